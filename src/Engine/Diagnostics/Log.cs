@@ -1,0 +1,54 @@
+namespace Armworks.Engine.Diagnostics;
+
+/// <summary>
+/// The engine log: information, warnings and errors, fanned out to its sinks.
+/// Thread-safe; texts are written as given (Romanian included).
+/// </summary>
+public sealed class Log
+{
+    private ILogSink[] sinks;
+
+    /// <summary>Creates a log writing to the given sinks.</summary>
+    public Log(params ILogSink[] sinks)
+    {
+        this.sinks = sinks;
+    }
+
+    /// <summary>A log that writes to standard error only.</summary>
+    public static Log ToConsole() => new(new ConsoleLogSink());
+
+    /// <summary>Adds a sink; entries written from now on reach it too.</summary>
+    public void AddSink(ILogSink sink)
+    {
+        lock (this)
+        {
+            var next = new ILogSink[sinks.Length + 1];
+            sinks.CopyTo(next, 0);
+            next[^1] = sink;
+            sinks = next;
+        }
+    }
+
+    /// <summary>Writes an information entry.</summary>
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>Writes a warning.</summary>
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    /// <summary>Writes an error.</summary>
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Writes an error with the exception's type, message and stack trace.</summary>
+    public void Error(string message, Exception exception) => Write(LogLevel.Error, message + Environment.NewLine + exception);
+
+    /// <summary>Writes an entry of any level.</summary>
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        var current = sinks;
+        for (int i = 0; i < current.Length; i++)
+        {
+            current[i].Write(entry);
+        }
+    }
+}

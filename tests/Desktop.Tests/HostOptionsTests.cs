@@ -31,7 +31,7 @@ public class HostOptionsTests
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames --headless", "--frames needs a value")]
     [InlineData("--frames 0", "above 0")]
-    [InlineData("--frames -3", "--frames needs a value")]
+    [InlineData("--frames -3", "above 0")]
     [InlineData("--frames 1.5", "whole number")]
     [InlineData("--seconds abc", "--seconds needs a number")]
     [InlineData("--seconds 0", "above 0")]

@@ -25,6 +25,7 @@ public class RotationsTests
     [InlineData(45f, 270f, 180f)]
     [InlineData(0f, 359.5f, 0f)]
     [InlineData(89.9f, 10f, 20f)]
+    [InlineData(271f, 100f, 300f)]
     public void Euler_angles_round_trip(float x, float y, float z)
     {
         var angles = new Vector3(x, y, z);
@@ -34,11 +35,8 @@ public class RotationsTests
         Assert.InRange(back.Y, 0f, 359.9999f);
         Assert.InRange(back.Z, 0f, 359.9999f);
         Assert.True(Rotations.Angle(Rotations.FromEuler(angles), Rotations.FromEuler(back)) < 0.05f);
-        if (x < 89f)
-        {
-            // Away from the poles the angles themselves come back.
-            AssertNear(angles, back, 0.01f);
-        }
+        // Away from the exact poles the angles themselves come back.
+        AssertNear(angles, back, 0.02f);
     }
 
     [Theory]

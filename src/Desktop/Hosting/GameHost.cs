@@ -30,6 +30,7 @@ public static class GameHost
 
         var log = new Log(new ConsoleLogSink());
         string dataDir = DataDirectory.Resolve(options.DataDirectory);
+        string prefsFile = Path.Combine(dataDir, DataDirectory.PreferenceFileName);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -40,22 +41,16 @@ public static class GameHost
             return 1;
         }
 
+        log.Info("Saved progress: " + prefsFile);
         var limits = new RunLimits(options.Frames, options.Seconds);
         if (options.Headless)
         {
             var clock = new ManualClock();
-            var world = new World(new WorldOptions { Log = log, Prefs = OpenPreferences(dataDir), Clock = clock });
+            var world = new World(new WorldOptions { Log = log, Prefs = PreferenceStore.OpenFile(prefsFile, log), Clock = clock });
             return new HeadlessLoop(world, clock, limits).Run(startUp);
         }
 
         using var window = new WindowLoop(log, limits, options.ScreenshotPath);
-        return window.Run(new World(new WorldOptions { Log = log, Prefs = OpenPreferences(dataDir) }), startUp);
-    }
-
-    // The file-backed store lives in the data folder; until it lands the store is kept in memory.
-    private static PreferenceStore OpenPreferences(string dataDir)
-    {
-        _ = dataDir;
-        return PreferenceStore.InMemory();
+        return window.Run(new World(new WorldOptions { Log = log, Prefs = PreferenceStore.OpenFile(prefsFile, log) }), startUp);
     }
 }

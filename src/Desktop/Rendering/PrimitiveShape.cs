@@ -6,7 +6,7 @@ namespace Armworks.Desktop.Rendering;
 /// <summary>
 /// A primitive as Raylib meshes, each with a local offset (Raylib's cylinder starts at y = 0, a capsule is a cylinder
 /// and two spheres). Sizes follow the usual unit primitives: cube 1, sphere diameter 1, cylinder and capsule
-/// diameter 1 and height 2, plane 10 x 10 facing up, quad 1 x 1 facing -z.
+/// diameter 1 and height 2, cone diameter 1 and height 1, plane 10 x 10 facing up, quad 1 x 1 facing -z.
 /// </summary>
 public sealed class PrimitiveShape : IDisposable
 {
@@ -42,6 +42,10 @@ public sealed class PrimitiveShape : IDisposable
     public static PrimitiveShape Capsule() => new(
         [Raylib.GenMeshCylinder(0.5f, 1f, 32), Raylib.GenMeshSphere(0.5f, 16, 32), Raylib.GenMeshSphere(0.5f, 16, 32)],
         [Matrix4x4.CreateTranslation(0f, -0.5f, 0f), Matrix4x4.CreateTranslation(0f, 0.5f, 0f), Matrix4x4.CreateTranslation(0f, -0.5f, 0f)]);
+
+    /// <summary>Cone of base diameter 1 and height 1, base at y = -0.5.</summary>
+    public static PrimitiveShape Cone() =>
+        One(Raylib.GenMeshCone(0.5f, 1f, 32), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
 
     /// <summary>Plane of 10 x 10 units in x and z, facing up.</summary>
     public static PrimitiveShape Plane() => One(Raylib.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity);

@@ -32,6 +32,9 @@ public sealed class HeadlessLoop
         Console.CancelKeyPress += onCancel;
         try
         {
+            // The same engine screen as a default window, so layout and projections match a windowed run.
+            world.Screen.Width = 1280;
+            world.Screen.Height = 720;
             startUp(world);
             int frames = 0;
             while (!interrupted && !world.HasQuit)

@@ -23,7 +23,8 @@ public sealed class WindowLoop : IDisposable
     private readonly string? screenshotPath;
     private readonly LitShader shader;
     private readonly GameFont font;
-    private readonly RaylibAudio audio;
+    private readonly RaylibAudioBackend audio;
+    private int appliedFrameRate = int.MinValue;
     private bool hadFocus;
 
     /// <summary>Opens the window, the shared GPU resources and the audio device.</summary>
@@ -38,14 +39,18 @@ public sealed class WindowLoop : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         shader = new LitShader();
         font = new GameFont(GameFont.DefaultPath);
-        audio = new RaylibAudio(log);
+        audio = new RaylibAudioBackend(log);
     }
 
     /// <summary>Runs until the window closes, a limit is reached or the game quits; then runs the quit hooks.</summary>
     public int Run(World world, Action<World> startUp)
     {
+        // Touching the screen first creates the engine's own stages (UI layout among them) ahead of the renderer.
+        ApplyScreen(world, SceneRenderer.CurrentMapping());
         using var renderer = new SceneRenderer(world, shader, font);
-        var input = new InputBridge(world);
+        var input = new InputBridge();
+        world.Input.Driver = input;
+        world.Audio.Backend = audio;
         world.AddStage(FrameStageKind.Render, renderer);
         bool saved = screenshotPath == null;
         try
@@ -60,7 +65,9 @@ public sealed class WindowLoop : IDisposable
                 world.Pause(minimised || LostFocus());
                 if (!minimised)
                 {
-                    input.Poll();
+                    ScreenMapping screen = SceneRenderer.CurrentMapping();
+                    input.Screen = screen;
+                    ApplyScreen(world, screen);
                     world.Step(Raylib.GetFrameTime());
                 }
                 frames++;
@@ -85,6 +92,19 @@ public sealed class WindowLoop : IDisposable
         finally
         {
             world.Quit();
+        }
+    }
+
+    private void ApplyScreen(World world, in ScreenMapping screen)
+    {
+        world.Screen.Width = (int)MathF.Round(screen.VirtualSize.X);
+        world.Screen.Height = (int)MathF.Round(screen.VirtualSize.Y);
+        int rate = world.Screen.TargetFrameRate;
+        if (rate != appliedFrameRate)
+        {
+            // Zero or less leaves the pace to vsync.
+            Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+            appliedFrameRate = rate;
         }
     }
 

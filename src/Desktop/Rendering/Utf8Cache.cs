@@ -12,9 +12,24 @@ public sealed class Utf8Cache
     {
         public string Text = "";
         public byte[] Bytes = [0];
+        public string Source = "";
+        public string Stripped = "";
     }
 
     private readonly ConditionalWeakTable<object, Entry> entries = new();
+    private readonly ConditionalWeakTable<object, Entry> stripped = new();
+
+    /// <summary>The rich text of <paramref name="owner"/> without its markup, stripped once per change.</summary>
+    public string GetStripped(object owner, string richText)
+    {
+        Entry entry = stripped.GetOrCreateValue(owner);
+        if (!ReferenceEquals(entry.Source, richText))
+        {
+            entry.Source = richText;
+            entry.Stripped = Armworks.Engine.UI.RichText.StripTags(richText);
+        }
+        return entry.Stripped;
+    }
 
     /// <summary>The bytes for <paramref name="text"/> as currently shown by <paramref name="owner"/>.</summary>
     public byte[] Get(object owner, string text)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 
 namespace Armworks.Desktop.Rendering;
 

@@ -44,7 +44,7 @@ public struct SceneView
         Armworks.Engine.Rendering.Color background;
         if (camera != null)
         {
-            Transform t = camera.Transform;
+            Armworks.Engine.Core.Transform t = camera.Transform;
             position = t.Position;
             forward = t.Forward;
             up = t.Up;
@@ -69,7 +69,7 @@ public struct SceneView
         {
             Camera = camera,
             Raylib = new Camera3D(p, p + CoordinateSpace.ToRaylib(forward), CoordinateSpace.ToRaylib(up), fov,
-                CameraProjection.Perspective),
+                Raylib_cs.CameraProjection.Perspective),
             Near = near,
             Far = far,
             Background = RaylibColor.From(background),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.UI;
 using Raylib_cs;
+using Image = Armworks.Engine.UI.Image;
 
 namespace Armworks.Desktop.Rendering;
 

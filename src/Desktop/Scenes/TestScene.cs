@@ -120,6 +120,7 @@ public static class TestScene
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
         var text = obj.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;

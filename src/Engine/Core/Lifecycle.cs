@@ -1,0 +1,553 @@
+using System.Reflection;
+
+namespace Armworks.Engine.Core;
+
+/// <summary>Runs the component hooks of one world and keeps the start and update lists.</summary>
+internal sealed class Lifecycle
+{
+    private readonly World world;
+    private readonly Dictionary<Type, bool> updatesByType = new();
+    private readonly List<Component> updatables = new();
+    private readonly List<Component> newUpdatables = new();
+    private List<Component> pendingStarts = new();
+    private List<Component> runningStarts = new();
+    private readonly List<Component> loadBatch = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<SceneObject> scratchObjects = new();
+
+    public Lifecycle(World world)
+    {
+        this.world = world;
+    }
+
+    public bool Loading { get; private set; }
+
+    public void Attach(SceneObject obj, Component component)
+    {
+        if (!obj.IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{obj.Name}\".");
+        }
+
+        component.AttachTo(obj);
+        component.Sequence = world.NextSequence();
+        component.ExecutionOrder = world.OrderOf(component.GetType());
+        obj.ComponentList.Add(component);
+        if (obj.IsTemplate)
+        {
+            return;
+        }
+
+        Register(component);
+        if (Loading)
+        {
+            loadBatch.Add(component);
+            return;
+        }
+
+        if (obj.ActiveInHierarchy)
+        {
+            Create(component);
+            if (component.EnabledField && component.IsAlive && obj.ActiveInHierarchy)
+            {
+                Enable(component);
+            }
+        }
+    }
+
+    /// <summary>Registers a component made by the template cloner; hooks run later through <see cref="ActivateNew"/>.</summary>
+    public void Register(Component component)
+    {
+        world.Index.Add(component);
+        if (Updates(component.GetType()))
+        {
+            newUpdatables.Add(component);
+        }
+    }
+
+    public void BeginLoad()
+    {
+        Loading = true;
+        loadBatch.Clear();
+    }
+
+    /// <summary>Ends a scene build: all creation hooks, then all enable hooks, then all start hooks.</summary>
+    public void EndLoad()
+    {
+        Loading = false;
+        var batch = loadBatch.ToArray();
+        loadBatch.Clear();
+        SortByOrder(batch);
+        foreach (var c in batch)
+        {
+            if (c.IsAlive && !c.Created && c.Object.ActiveInHierarchy)
+            {
+                Create(c);
+            }
+        }
+
+        foreach (var c in batch)
+        {
+            if (c.IsAlive && c.Created && c.EnabledField && !c.EnableHookRan && c.Object.ActiveInHierarchy)
+            {
+                Enable(c);
+            }
+        }
+
+        foreach (var c in batch)
+        {
+            if (c.IsAlive && c.StartQueued && !c.Started && c.IsActiveAndEnabled && !c.Object.IsDestroyPending)
+            {
+                c.StartQueued = false;
+                pendingStarts.Remove(c);
+                RunStart(c);
+            }
+        }
+    }
+
+    /// <summary>Runs creation hooks, then enable hooks, for a freshly built tree.</summary>
+    public void ActivateNew(SceneObject root)
+    {
+        if (Loading)
+        {
+            CollectSubtree(root, scratchObjects, activeOnly: false);
+            foreach (var obj in scratchObjects)
+            {
+                loadBatch.AddRange(obj.ComponentList);
+            }
+
+            scratchObjects.Clear();
+            return;
+        }
+
+        if (root.ActiveInHierarchy)
+        {
+            ActivateSubtree(root);
+        }
+    }
+
+    public void OnHierarchyActivityChanged(SceneObject obj, bool wasActive)
+    {
+        if (obj.IsTemplate || Loading || !obj.IsAlive)
+        {
+            return;
+        }
+
+        bool now = obj.ActiveInHierarchy;
+        if (now == wasActive)
+        {
+            return;
+        }
+
+        if (now)
+        {
+            ActivateSubtree(obj);
+        }
+        else
+        {
+            DeactivateSubtree(obj);
+        }
+    }
+
+    public void OnComponentEnabledChanged(Component c)
+    {
+        if (Loading || !c.IsAlive || c.Object.IsTemplate || !c.Created)
+        {
+            return;
+        }
+
+        if (c.EnabledField && !c.EnableHookRan && c.Object.ActiveInHierarchy)
+        {
+            Enable(c);
+        }
+        else if (!c.EnabledField && c.EnableHookRan)
+        {
+            Disable(c);
+        }
+    }
+
+    public void RunPendingStarts()
+    {
+        (runningStarts, pendingStarts) = (pendingStarts, runningStarts);
+        if (runningStarts.Count > 1)
+        {
+            runningStarts.Sort(ByOrder);
+        }
+
+        for (int i = 0; i < runningStarts.Count; i++)
+        {
+            var c = runningStarts[i];
+            c.StartQueued = false;
+            if (!c.Started && c.IsActiveAndEnabled)
+            {
+                RunStart(c);
+            }
+        }
+
+        runningStarts.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        if (newUpdatables.Count > 0)
+        {
+            foreach (var c in newUpdatables)
+            {
+                int i = updatables.Count;
+                while (i > 0 && Compare(updatables[i - 1], c) > 0)
+                {
+                    i--;
+                }
+
+                updatables.Insert(i, c);
+            }
+
+            newUpdatables.Clear();
+        }
+
+        for (int i = 0; i < updatables.Count; i++)
+        {
+            var c = updatables[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.OnUpdate();
+                }
+                catch (Exception e)
+                {
+                    Report(c, "OnUpdate", e);
+                }
+            }
+        }
+    }
+
+    public void RequestDestroy(SceneObject obj)
+    {
+        if (!obj.IsAlive || obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        destroyQueue.Add(obj);
+    }
+
+    public void RequestDestroy(Component c)
+    {
+        if (!c.IsAlive || c.DestroyPending)
+        {
+            return;
+        }
+
+        c.DestroyPending = true;
+        componentDestroyQueue.Add(c);
+    }
+
+    public bool HasPendingDestroys => destroyQueue.Count > 0 || componentDestroyQueue.Count > 0;
+
+    public void FlushDestroys()
+    {
+        // Destroy hooks may destroy more; keep going until nothing is left.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            if (componentDestroyQueue.Count > 0)
+            {
+                var c = componentDestroyQueue[0];
+                componentDestroyQueue.RemoveAt(0);
+                DestroyComponentNow(c);
+                continue;
+            }
+
+            var obj = destroyQueue[0];
+            destroyQueue.RemoveAt(0);
+            DestroyNow(obj);
+        }
+
+        if (updatables.Count > 0)
+        {
+            updatables.RemoveAll(static c => !c.IsAlive);
+        }
+    }
+
+    /// <summary>Destroys an object and its descendants at once, with their disable and destroy hooks.</summary>
+    public void DestroyNow(SceneObject root)
+    {
+        if (!root.IsAlive)
+        {
+            return;
+        }
+
+        var subtree = new List<SceneObject>();
+        CollectSubtree(root, subtree, activeOnly: false);
+        foreach (var obj in subtree)
+        {
+            bool active = obj.ActiveInHierarchy;
+            foreach (var c in obj.ComponentList)
+            {
+                if (active && c.EnableHookRan && !c.Destroyed)
+                {
+                    Disable(c);
+                }
+            }
+        }
+
+        foreach (var obj in subtree)
+        {
+            foreach (var c in obj.ComponentList)
+            {
+                FinishComponent(c);
+            }
+        }
+
+        foreach (var obj in subtree)
+        {
+            obj.IsAlive = false;
+            obj.IsDestroyPending = false;
+            if (!obj.IsTemplate)
+            {
+                world.Index.RemoveObject(obj);
+            }
+        }
+
+        root.Transform.DetachForDestroy();
+    }
+
+    public void RunPause(bool paused)
+    {
+        foreach (var c in SnapshotActive())
+        {
+            try
+            {
+                c.OnPause(paused);
+            }
+            catch (Exception e)
+            {
+                Report(c, "OnPause", e);
+            }
+        }
+    }
+
+    public void RunQuit()
+    {
+        foreach (var c in SnapshotActive())
+        {
+            try
+            {
+                c.OnQuit();
+            }
+            catch (Exception e)
+            {
+                Report(c, "OnQuit", e);
+            }
+        }
+    }
+
+    public void Report(Component c, string hook, Exception e)
+    {
+        world.Log.Error($"{c.GetType().Name}.{hook} on \"{(c.IsAlive ? c.Object.Name : "?")}\" threw {e.GetType().Name}: {e.Message}", e);
+    }
+
+    private Component[] SnapshotActive()
+    {
+        var all = world.Index.Get(typeof(Component));
+        if (all is null)
+        {
+            return Array.Empty<Component>();
+        }
+
+        var result = all.FindAll(static c => c.IsActiveAndEnabled).ToArray();
+        SortByOrder(result);
+        return result;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (!c.IsAlive)
+        {
+            return;
+        }
+
+        if (c.EnableHookRan && c.Object.ActiveInHierarchy)
+        {
+            Disable(c);
+        }
+
+        FinishComponent(c);
+        c.Object.ComponentList.Remove(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        if (c.Created)
+        {
+            try
+            {
+                c.OnDestroy();
+            }
+            catch (Exception e)
+            {
+                Report(c, "OnDestroy", e);
+            }
+        }
+
+        world.Scheduler.StopAll(c);
+        world.Scheduler.CancelInvoke(c, null);
+        c.Destroyed = true;
+        c.DestroyPending = false;
+        if (!c.Object.IsTemplate)
+        {
+            world.Index.Remove(c);
+        }
+    }
+
+    private void ActivateSubtree(SceneObject root)
+    {
+        var objects = new List<SceneObject>();
+        CollectSubtree(root, objects, activeOnly: true);
+        var components = new List<Component>();
+        foreach (var obj in objects)
+        {
+            components.AddRange(obj.ComponentList);
+        }
+
+        foreach (var c in components)
+        {
+            if (c.IsAlive && !c.Created && c.Object.ActiveInHierarchy)
+            {
+                Create(c);
+            }
+        }
+
+        foreach (var c in components)
+        {
+            if (c.IsAlive && c.Created && c.EnabledField && !c.EnableHookRan && c.Object.ActiveInHierarchy)
+            {
+                Enable(c);
+            }
+        }
+    }
+
+    private void DeactivateSubtree(SceneObject root)
+    {
+        var objects = new List<SceneObject>();
+        CollectSubtree(root, objects, activeOnly: false);
+        foreach (var obj in objects)
+        {
+            foreach (var c in obj.ComponentList.ToArray())
+            {
+                if (c.EnableHookRan && !c.Destroyed)
+                {
+                    Disable(c);
+                }
+
+                world.Scheduler.StopAll(c);
+            }
+        }
+    }
+
+    private void Create(Component c)
+    {
+        c.Created = true;
+        try
+        {
+            c.OnCreate();
+        }
+        catch (Exception e)
+        {
+            Report(c, "OnCreate", e);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnableHookRan = true;
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception e)
+        {
+            Report(c, "OnEnable", e);
+        }
+
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            pendingStarts.Add(c);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnableHookRan = false;
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception e)
+        {
+            Report(c, "OnDisable", e);
+        }
+    }
+
+    private void RunStart(Component c)
+    {
+        c.Started = true;
+        try
+        {
+            c.OnStart();
+        }
+        catch (Exception e)
+        {
+            Report(c, "OnStart", e);
+        }
+    }
+
+    private static void CollectSubtree(SceneObject root, List<SceneObject> into, bool activeOnly)
+    {
+        if (activeOnly && !root.ActiveSelfField)
+        {
+            return;
+        }
+
+        into.Add(root);
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            CollectSubtree(root.Transform.GetChild(i).Object, into, activeOnly);
+        }
+    }
+
+    private static readonly Comparison<Component> ByOrder = Compare;
+
+    private static int Compare(Component a, Component b)
+    {
+        int byOrder = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private static void SortByOrder(Component[] components)
+    {
+        // Stable: creation order breaks ties.
+        Array.Sort(components, ByOrder);
+    }
+
+    private bool Updates(Type type)
+    {
+        if (updatesByType.TryGetValue(type, out bool updates))
+        {
+            return updates;
+        }
+
+        var method = type.GetMethod("OnUpdate", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        updates = method is not null && method.DeclaringType != typeof(Component);
+        updatesByType.Add(type, updates);
+        return updates;
+    }
+}

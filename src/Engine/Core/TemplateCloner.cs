@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Armworks.Engine.Core;
+
+/// <summary>
+/// Copies a template tree into live objects: the same hierarchy, local poses, flags and component tuning.
+/// References that point inside the template are remapped to the matching clone; lists and arrays are copied so clones never share them;
+/// delegates, dictionaries, sets and queues stay as the clone's constructor made them; other references (assets) are shared.
+/// </summary>
+internal sealed class TemplateCloner
+{
+    private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
+
+    public SceneObject Clone(World world, SceneObject template, SceneObject? parent, Dictionary<object, object> map)
+    {
+        var pairs = new List<(Component Source, Component Clone)>();
+        var root = CloneTree(world, template, parent, map, pairs);
+        foreach (var (source, clone) in pairs)
+        {
+            foreach (var field in FieldsOf(source.GetType()))
+            {
+                field.SetValue(clone, Remap(field.GetValue(source), field.FieldType, map));
+            }
+        }
+
+        return root;
+    }
+
+    private SceneObject CloneTree(World world, SceneObject source, SceneObject? parent, Dictionary<object, object> map,
+        List<(Component, Component)> pairs)
+    {
+        var clone = world.NewObject(source.Name, parent, isTemplate: false);
+        clone.Tag = source.Tag;
+        clone.Layer = source.Layer;
+        clone.ActiveSelfField = source.ActiveSelf;
+        clone.Transform.CopyLocalPose(source.Transform);
+        map[source] = clone;
+        map[source.Transform] = clone.Transform;
+        foreach (var component in source.ComponentList)
+        {
+            if (component.Destroyed)
+            {
+                continue;
+            }
+
+            var copy = (Component)Activator.CreateInstance(component.GetType())!;
+            copy.EnabledField = component.EnabledField;
+            copy.AttachTo(clone);
+            copy.Sequence = world.NextSequence();
+            copy.ExecutionOrder = world.OrderOf(copy.GetType());
+            clone.ComponentList.Add(copy);
+            map[component] = copy;
+            pairs.Add((component, copy));
+        }
+
+        for (int i = 0; i < source.Transform.ChildCount; i++)
+        {
+            CloneTree(world, source.Transform.GetChild(i).Object, clone, map, pairs);
+        }
+
+        return clone;
+    }
+
+    private static object? Remap(object? value, Type declared, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case SceneObject or Component or Transform:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array:
+                var copy = (Array)array.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    copy.SetValue(Remap(copy.GetValue(i), declared.GetElementType() ?? typeof(object), map), i);
+                }
+
+                return copy;
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                {
+                    newList.Add(Remap(item, typeof(object), map));
+                }
+
+                return newList;
+            default:
+                return value;
+        }
+    }
+
+    private FieldInfo[] FieldsOf(Type type)
+    {
+        if (fieldsByType.TryGetValue(type, out var fields))
+        {
+            return fields;
+        }
+
+        var result = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsInitOnly && !field.IsPublic && field.GetCustomAttribute<TuningAttribute>() is null)
+                {
+                    continue;
+                }
+
+                if (field.GetCustomAttribute<RuntimeStateAttribute>() is not null || IsRuntimeOnly(field.FieldType))
+                {
+                    continue;
+                }
+
+                result.Add(field);
+            }
+        }
+
+        fields = result.ToArray();
+        fieldsByType.Add(type, fields);
+        return fields;
+    }
+
+    private static bool IsRuntimeOnly(Type type)
+    {
+        if (typeof(Delegate).IsAssignableFrom(type) || type == typeof(Routines.RoutineHandle))
+        {
+            return true;
+        }
+
+        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            return false;
+        }
+
+        // Dictionaries, sets, queues and the like hold run-time state, not tuning.
+        return type != typeof(string) && typeof(IEnumerable).IsAssignableFrom(type);
+    }
+}

@@ -1,0 +1,433 @@
+using System.Numerics;
+using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Mathematics;
+using Armworks.Engine.Persistence;
+using Armworks.Engine.Routines;
+
+namespace Armworks.Engine.Core;
+
+/// <summary>
+/// One running game: its scene objects, frame loop, time, routines and platform services.
+/// </summary>
+/// <remarks>
+/// <para>One frame (<see cref="Step"/>), in this order:</para>
+/// <list type="number">
+/// <item>time advances (scaled, capped, counted);</item>
+/// <item>work posted to <see cref="MainThread"/> runs;</item>
+/// <item><see cref="FrameStageKind.Input"/> stages run (devices, input actions and their callbacks);</item>
+/// <item>pending start hooks run;</item>
+/// <item>per-frame hooks run;</item>
+/// <item>timed routines and delayed calls that are due resume;</item>
+/// <item><see cref="FrameStageKind.Animation"/> stages run (animation controllers and their event marks);</item>
+/// <item>objects destroyed during the frame are torn down;</item>
+/// <item>a requested scene load happens.</item>
+/// </list>
+/// <para>The host runs the <see cref="FrameStageKind.Render"/> stages after each frame.</para>
+/// </remarks>
+public sealed class World
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly Dictionary<Type, int> executionOrders = new();
+    private readonly List<IFrameStage> inputStages = new();
+    private readonly List<IFrameStage> animationStages = new();
+    private readonly List<IFrameStage> renderStages = new();
+    private readonly TemplateCloner cloner = new();
+    private long sequence;
+
+    /// <summary>Creates a world; anything the options leave out gets a default.</summary>
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? Log.ToConsole();
+        Prefs = options.Prefs ?? PreferenceStore.InMemory();
+        Time = new FrameTime(options.Clock ?? new SystemClock());
+        Random = new GameRandom(options.RandomSeed);
+        Index = new ObjectIndex();
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new RoutineScheduler(this);
+        MainThread = new MainThreadDispatcher(e => Log.Error("Posted work threw " + e.GetType().Name + ": " + e.Message, e));
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>Frame and game time.</summary>
+    public FrameTime Time { get; }
+
+    /// <summary>The engine log.</summary>
+    public Log Log { get; }
+
+    /// <summary>The preference store.</summary>
+    public PreferenceStore Prefs { get; }
+
+    /// <summary>The world's random numbers.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Work posted from other threads runs here, early in the next frame.</summary>
+    public MainThreadDispatcher MainThread { get; }
+
+    /// <summary>The scenes by build index.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>True after <see cref="Quit"/>.</summary>
+    public bool HasQuit { get; private set; }
+
+    /// <summary>True between <see cref="Pause"/>(true) and <see cref="Pause"/>(false).</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Root objects of the live scene (surviving objects included), in sibling order.</summary>
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Number of live timed routines.</summary>
+    public int RoutineCount => Scheduler.RunningCount;
+
+    internal ObjectIndex Index { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Scheduler { get; }
+
+    /// <summary>Creates a live scene object (active), as a root or under a parent.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = NewObject(name, parent, parent?.IsTemplate ?? false);
+        return obj;
+    }
+
+    /// <summary>Creates a template object: outside the scene, never updated, never found by searches; instantiate it to use it.</summary>
+    public SceneObject CreateTemplate(string name, SceneObject? parent = null) => NewObject(name, parent, isTemplate: true);
+
+    /// <summary>Clones a template (or any object) with its local pose, as a root or under a parent.</summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
+    {
+        var clone = cloner.Clone(this, template, parent, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+        clone.Name = template.Name + "(Clone)";
+        Activate(clone);
+        return clone;
+    }
+
+    /// <summary>Clones a template at a world position and rotation, as a root or under a parent.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var clone = cloner.Clone(this, template, parent, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+        clone.Name = template.Name + "(Clone)";
+        clone.Transform.Position = position;
+        clone.Transform.Rotation = rotation;
+        Activate(clone);
+        return clone;
+    }
+
+    /// <summary>Clones the object of a template component and returns the clone's matching component.</summary>
+    public T Instantiate<T>(T template, SceneObject? parent = null) where T : Component
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var clone = cloner.Clone(this, template.Object, parent, map);
+        clone.Name = template.Object.Name + "(Clone)";
+        Activate(clone);
+        return (T)map[template];
+    }
+
+    /// <summary>Clones the object of a template component at a world pose and returns the clone's matching component.</summary>
+    public T Instantiate<T>(T template, Vector3 position, Quaternion rotation, SceneObject? parent = null) where T : Component
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var clone = cloner.Clone(this, template.Object, parent, map);
+        clone.Name = template.Object.Name + "(Clone)";
+        clone.Transform.Position = position;
+        clone.Transform.Rotation = rotation;
+        Activate(clone);
+        return (T)map[template];
+    }
+
+    /// <summary>Destroys an object and its descendants at the end of the frame. Nothing happens for null or dead objects.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null)
+        {
+            return;
+        }
+
+        if (obj.IsTemplate)
+        {
+            Lifecycle.DestroyNow(obj);
+            return;
+        }
+
+        Lifecycle.RequestDestroy(obj);
+    }
+
+    /// <summary>Removes a component at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is not null)
+        {
+            Lifecycle.RequestDestroy(component);
+        }
+    }
+
+    /// <summary>Keeps a root object (and its tree) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        obj.Transform.Root.Object.SurvivesSceneLoad = true;
+    }
+
+    /// <summary>Sets the execution order of a component type: lower runs first in every hook; the default is 0.</summary>
+    public void SetExecutionOrder<T>(int order) where T : Component => executionOrders[typeof(T)] = order;
+
+    /// <summary>Plugs an engine subsystem into the frame.</summary>
+    public void AddStage(FrameStageKind kind, IFrameStage stage) => StagesOf(kind).Add(stage);
+
+    /// <summary>Removes a stage added with <see cref="AddStage"/>.</summary>
+    public void RemoveStage(FrameStageKind kind, IFrameStage stage) => StagesOf(kind).Remove(stage);
+
+    /// <summary>Runs the render stages; the host calls this after each <see cref="Step"/>.</summary>
+    public void Render() => RunStages(renderStages);
+
+    /// <summary>The first component of the type on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        var list = Index.Get(typeof(T));
+        if (list is null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsAlive && c.Object.ActiveInHierarchy)
+            {
+                return c as T;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Fills the list with every component of the type on an active object, in creation order. Allocates nothing.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        var list = Index.Get(typeof(T));
+        if (list is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsAlive && c.Object.ActiveInHierarchy && c is T match)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    /// <summary>Every component of the type on an active object, in creation order.</summary>
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var results = new List<T>();
+        FindObjectsOfType(results);
+        return results.ToArray();
+    }
+
+    /// <summary>The first active object with the tag, in creation order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        var list = Index.GetTagged(tag);
+        if (list is null)
+        {
+            return null;
+        }
+
+        foreach (var obj in list)
+        {
+            if (obj.ActiveInHierarchy)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Fills the list with every active object with the tag, in creation order.</summary>
+    public void FindObjectsWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        var list = Index.GetTagged(tag);
+        if (list is null)
+        {
+            return;
+        }
+
+        foreach (var obj in list)
+        {
+            if (obj.ActiveInHierarchy)
+            {
+                results.Add(obj);
+            }
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (order in the class remarks).</summary>
+    public void Step(float deltaSeconds)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        try
+        {
+            Time.Advance(deltaSeconds);
+            MainThread.RunPending();
+            RunStages(inputStages);
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunUpdates();
+            Scheduler.Tick();
+            RunStages(animationStages);
+            Lifecycle.FlushDestroys();
+            Scenes.EndOfFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Runs the pause hooks (true when the app goes to the background, false when it comes back).</summary>
+    public void Pause(bool paused)
+    {
+        if (paused == IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        Lifecycle.RunPause(paused);
+    }
+
+    /// <summary>Runs the quit hooks and saves the preference store. Only the first call does anything.</summary>
+    public void Quit()
+    {
+        if (HasQuit)
+        {
+            return;
+        }
+
+        HasQuit = true;
+        Lifecycle.RunQuit();
+        try
+        {
+            Prefs.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Saving preferences on quit failed: " + e.Message, e);
+        }
+    }
+
+    internal long NextSequence() => ++sequence;
+
+    internal int OrderOf(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            if (executionOrders.TryGetValue(t, out int order))
+            {
+                return order;
+            }
+        }
+
+        return 0;
+    }
+
+    internal SceneObject NewObject(string name, SceneObject? parent, bool isTemplate)
+    {
+        if (parent is not null && !parent.IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot create \"{name}\" under the destroyed object \"{parent.Name}\".");
+        }
+
+        var obj = new SceneObject(this, name, isTemplate, NextSequence());
+        obj.Transform.AttachInitial(parent?.Transform);
+        if (parent is null && !isTemplate)
+        {
+            roots.Add(obj);
+        }
+
+        return obj;
+    }
+
+    internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
+
+    internal void MoveRootToEnd(SceneObject obj)
+    {
+        if (roots.Remove(obj))
+        {
+            roots.Add(obj);
+        }
+    }
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!obj.IsTemplate && !roots.Contains(obj))
+        {
+            roots.Add(obj);
+        }
+    }
+
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+
+    internal void UnloadSceneObjects()
+    {
+        foreach (var root in roots.ToArray())
+        {
+            if (!root.SurvivesSceneLoad)
+            {
+                Lifecycle.DestroyNow(root);
+            }
+        }
+
+        Lifecycle.FlushDestroys();
+    }
+
+    private void Activate(SceneObject clone)
+    {
+        RegisterTree(clone);
+        Lifecycle.ActivateNew(clone);
+    }
+
+    private void RegisterTree(SceneObject obj)
+    {
+        // Tags were indexed when the cloner set them.
+        foreach (var c in obj.ComponentList)
+        {
+            Lifecycle.Register(c);
+        }
+
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            RegisterTree(obj.Transform.GetChild(i).Object);
+        }
+    }
+
+    private List<IFrameStage> StagesOf(FrameStageKind kind) => kind switch
+    {
+        FrameStageKind.Input => inputStages,
+        FrameStageKind.Animation => animationStages,
+        _ => renderStages,
+    };
+
+    private void RunStages(List<IFrameStage> stages)
+    {
+        for (int i = 0; i < stages.Count; i++)
+        {
+            try
+            {
+                stages[i].RunStage();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Frame stage {stages[i].GetType().Name} threw {e.GetType().Name}: {e.Message}", e);
+            }
+        }
+    }
+}

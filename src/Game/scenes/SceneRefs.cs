@@ -1,0 +1,19 @@
+using Armworks.Engine.Core;
+
+namespace Armworks.Game.Scenes;
+
+/// <summary>Objects that the parts of the main scene share while it is built.</summary>
+public sealed class SceneRefs
+{
+    /// <summary>Root of the level's 3D objects.</summary>
+    public required SceneObject level;
+
+    /// <summary>The main camera's object (tag "Leadlens").</summary>
+    public required SceneObject camera;
+
+    /// <summary>The persistent HUD: a screen-overlay canvas that survives scene loads.</summary>
+    public required SceneObject hud;
+
+    /// <summary>Templates live under this object, outside the scene.</summary>
+    public required SceneObject templates;
+}

@@ -1,6 +1,7 @@
+using Armworks.Engine.Mathematics;
 using System.Globalization;
 
-namespace Armworks.Engine.Mathematics;
+namespace Armworks.Engine.Rendering;
 
 /// <summary>A colour of four 32-bit float components (red, green, blue, alpha), nominally in [0, 1].</summary>
 public readonly struct Color : IEquatable<Color>
@@ -49,6 +50,12 @@ public readonly struct Color : IEquatable<Color>
 
     /// <summary>Fully transparent black (0, 0, 0, 0).</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
+
+    /// <summary>Mid grey (same as <see cref="Gray"/>).</summary>
+    public static Color Grey => Gray;
+
+    /// <summary>Component-wise product (tinting).</summary>
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>
     /// Parses an HTML hexadecimal colour: "#" followed by 3, 4, 6 or 8 hexadecimal digits in either case

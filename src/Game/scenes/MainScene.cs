@@ -37,5 +37,6 @@ public static class MainScene
         hudRect.AnchorMax = Vector2.One;
         hudRect.SizeDelta = Vector2.Zero;
         world.DontDestroyOnLoad(refs.hud);
+        EconomySceneSetup.Build(world, refs);
     }
 }

@@ -42,7 +42,7 @@ public sealed class SceneRenderer : IFrameStage, IDisposable
         Raylib.EndMode3D();
 
         worldTexts.Draw(world, view, screen);
-        ui.Draw(world, screen);
+        ui.Draw(world, view, screen);
     }
 
     /// <inheritdoc/>

@@ -24,8 +24,8 @@ public sealed class UiPass
         this.texts = texts;
     }
 
-    /// <summary>Draws the world's UI over the frame.</summary>
-    public void Draw(World world, in ScreenMapping screen)
+    /// <summary>Draws the world's UI over the frame; world-space canvases are projected through the view's camera.</summary>
+    public void Draw(World world, in SceneView view, in ScreenMapping screen)
     {
         world.Ui.CollectGraphics(graphics);
         for (int i = 0; i < graphics.Count; i++)
@@ -34,8 +34,9 @@ public sealed class UiPass
             UiRect? rect = g.Rect;
             if (rect == null) continue;
             Canvas? canvas = g.Object.GetComponentInParent<Canvas>();
-            if (canvas == null || !canvas.IsScreenSpace) continue;
-            DrawGraphic(g, rect, screen);
+            if (canvas == null) continue;
+            if (canvas.IsScreenSpace) DrawGraphic(g, rect, screen);
+            else if (view.Camera != null) DrawWorldGraphic(g, rect, view, screen);
         }
         graphics.Clear();
     }
@@ -68,6 +69,46 @@ public sealed class UiPass
                 break;
         }
         Rlgl.PopMatrix();
+    }
+
+    // A world-space element: its corners projected to the screen; images as a flat quad (no rounding), texts sized
+    // by the projected height of the element.
+    private void DrawWorldGraphic(Graphic g, UiRect rect, in SceneView view, in ScreenMapping screen)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        Span<Vector2> p = stackalloc Vector2[4];
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 s = view.Camera!.WorldToScreenPoint(corners[i]);
+            if (s.Z <= view.Near) return;
+            p[i] = screen.ToWindow(new Vector2(s.X, s.Y));
+        }
+        float minX = MathF.Min(MathF.Min(p[0].X, p[1].X), MathF.Min(p[2].X, p[3].X));
+        float maxX = MathF.Max(MathF.Max(p[0].X, p[1].X), MathF.Max(p[2].X, p[3].X));
+        float minY = MathF.Min(MathF.Min(p[0].Y, p[1].Y), MathF.Min(p[2].Y, p[3].Y));
+        float maxY = MathF.Max(MathF.Max(p[0].Y, p[1].Y), MathF.Max(p[2].Y, p[3].Y));
+        var box = new Rectangle(minX, minY, maxX - minX, maxY - minY);
+        float localHeight = rect.Rect.Height;
+        float pixelsPerUnit = localHeight > 0f ? Vector2.Distance(p[0], p[1]) / localHeight : 0f;
+        switch (g)
+        {
+            case Image image:
+                Raylib_cs.Color color = RaylibColor.From(image.DrawColor);
+                if (color.A == 0) return;
+                // Either winding may face the viewer; the one that does not is culled.
+                Raylib.DrawTriangle(p[0], p[1], p[2], color);
+                Raylib.DrawTriangle(p[0], p[2], p[3], color);
+                Raylib.DrawTriangle(p[0], p[2], p[1], color);
+                Raylib.DrawTriangle(p[0], p[3], p[2], color);
+                break;
+            case Text text:
+                DrawText(text, text.Value, text.FontSize * pixelsPerUnit, text.Alignment, box);
+                break;
+            case RichText rich:
+                DrawText(rich, texts.GetStripped(rich, rich.Value), rich.FontSize * pixelsPerUnit, rich.Alignment, box);
+                break;
+        }
     }
 
     private static void DrawImage(Image image, Rectangle box, float radius)

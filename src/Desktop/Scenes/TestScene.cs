@@ -53,6 +53,21 @@ public static class TestScene
         text.FontSize = 5f;
 
         BuildUi(world);
+        BuildWorldSign(world);
+    }
+
+    // A world-space canvas: a small sign over the cone, 1.6 x 0.5 units.
+    private static void BuildWorldSign(World world)
+    {
+        SceneObject sign = world.CreateObject("Sign");
+        var rect = sign.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(160f, 50f);
+        sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        sign.Transform.Position = new Vector3(3f, 1.55f, 0f);
+        sign.Transform.LocalScale = new Vector3(0.01f);
+        var back = sign.AddComponent<Image>();
+        back.Color = new Color(0.1f, 0.1f, 0.12f, 0.8f);
+        Label(world, "SignLabel", sign, "Nivel 2", 30f);
     }
 
     private static SceneObject Mesh(World world, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color)

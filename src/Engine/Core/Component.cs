@@ -113,44 +113,60 @@ public abstract class Component
     public bool IsInvoking(string methodName) => World.Scheduler.IsInvoking(this, methodName);
 
     /// <summary>Runs once when the object first becomes active.</summary>
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
     /// <summary>Runs each time the component becomes enabled and active.</summary>
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
     /// <summary>Runs once before the first per-frame hook.</summary>
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
     /// <summary>Runs once per frame while enabled and active.</summary>
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
     /// <summary>Runs each time the component stops being enabled and active.</summary>
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
     /// <summary>Runs once when the component is destroyed.</summary>
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>Runs when the app pauses (true) or resumes (false).</summary>
-    protected internal virtual void OnPause(bool paused)
+    protected virtual void OnPause(bool paused)
     {
     }
 
     /// <summary>Runs when the app quits.</summary>
-    protected internal virtual void OnQuit()
+    protected virtual void OnQuit()
     {
     }
+
+    internal void RunCreate() => OnCreate();
+
+    internal void RunEnable() => OnEnable();
+
+    internal void RunStart() => OnStart();
+
+    internal void RunUpdate() => OnUpdate();
+
+    internal void RunDisable() => OnDisable();
+
+    internal void RunDestroy() => OnDestroy();
+
+    internal void RunQuit() => OnQuit();
+
+    internal void RunPause(bool paused) => OnPause(paused);
 
     internal void AttachTo(SceneObject obj) => owner = obj;
 

@@ -213,7 +213,7 @@ internal sealed class Lifecycle
             {
                 try
                 {
-                    c.OnUpdate();
+                    c.RunUpdate();
                 }
                 catch (Exception e)
                 {
@@ -320,7 +320,7 @@ internal sealed class Lifecycle
         {
             try
             {
-                c.OnPause(paused);
+                c.RunPause(paused);
             }
             catch (Exception e)
             {
@@ -335,7 +335,7 @@ internal sealed class Lifecycle
         {
             try
             {
-                c.OnQuit();
+                c.RunQuit();
             }
             catch (Exception e)
             {
@@ -389,7 +389,7 @@ internal sealed class Lifecycle
         {
             try
             {
-                c.OnDestroy();
+                c.RunDestroy();
             }
             catch (Exception e)
             {
@@ -457,7 +457,7 @@ internal sealed class Lifecycle
         c.Created = true;
         try
         {
-            c.OnCreate();
+            c.RunCreate();
         }
         catch (Exception e)
         {
@@ -470,7 +470,7 @@ internal sealed class Lifecycle
         c.EnableHookRan = true;
         try
         {
-            c.OnEnable();
+            c.RunEnable();
         }
         catch (Exception e)
         {
@@ -489,7 +489,7 @@ internal sealed class Lifecycle
         c.EnableHookRan = false;
         try
         {
-            c.OnDisable();
+            c.RunDisable();
         }
         catch (Exception e)
         {
@@ -502,7 +502,7 @@ internal sealed class Lifecycle
         c.Started = true;
         try
         {
-            c.OnStart();
+            c.RunStart();
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Armworks.Engine.Mathematics;
 
 namespace Armworks.Engine.Core;
 
@@ -69,15 +70,15 @@ public sealed class Transform
     /// <summary>Local rotation as Euler angles in degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => EulerMath.ToEuler(localRotation);
-        set => localRotation = EulerMath.FromEuler(value);
+        get => Rotations.ToEuler(localRotation);
+        set => localRotation = Rotations.FromEuler(value);
     }
 
     /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
-        get => EulerMath.ToEuler(Rotation);
-        set => Rotation = EulerMath.FromEuler(value);
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.FromEuler(value);
     }
 
     /// <summary>Position in world space.</summary>
@@ -159,10 +160,10 @@ public sealed class Transform
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Turns the +z axis towards a world point, keeping world up as up.</summary>
-    public void LookAt(Vector3 target) => Rotation = EulerMath.LookRotation(target - Position, Vector3.UnitY);
+    public void LookAt(Vector3 target) => Rotation = Rotations.LookRotation(target - Position, Vector3.UnitY);
 
     /// <summary>Rotates by Euler angles in degrees, about the object's own axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * EulerMath.FromEuler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Rotations.FromEuler(eulerDegrees);
 
     /// <summary>Makes this the last child of its parent (drawn last among UI siblings).</summary>
     public void SetAsLastSibling()

@@ -23,5 +23,6 @@ public static class MainScene
         };
         refs.camera.Tag = "Leadlens";
         world.DontDestroyOnLoad(refs.hud);
+        EconomySceneSetup.Build(world, refs);
     }
 }

@@ -1,0 +1,51 @@
+using System.Runtime.InteropServices;
+
+namespace Armworks.Engine.Persistence;
+
+/// <summary>
+/// Flushes a folder's entry table to disk, so a rename inside it survives a power cut. Done through the C library
+/// on Linux and macOS; elsewhere (Windows commits the rename itself) or when the call is unavailable it does nothing.
+/// </summary>
+internal static class DirectorySync
+{
+    private const int ReadOnly = 0;
+
+    /// <summary>Flushes the folder; true when it was flushed, false when the platform offers no way to.</summary>
+    public static bool TryFlush(string directory)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+        {
+            return false;
+        }
+        try
+        {
+            int fd = Open(directory, ReadOnly);
+            if (fd < 0)
+            {
+                return false;
+            }
+            try
+            {
+                return FSync(fd) == 0;
+            }
+            finally
+            {
+                _ = Close(fd);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    // Plain DllImport keeps the project free of unsafe code; on Unix the path string is marshalled as UTF-8.
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open(string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int FSync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
+}

@@ -1,0 +1,146 @@
+using System.Text;
+using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Persistence;
+
+namespace Armworks.Engine.Tests.Persistence;
+
+public sealed class PreferenceFileTests : IDisposable
+{
+    private readonly TempDirectory dir = new();
+    private readonly MemoryLogSink sink = new();
+    private readonly Log log;
+
+    public PreferenceFileTests()
+    {
+        log = new Log(sink);
+    }
+
+    private string PrefsPath => dir.File(DataDirectory.PreferenceFileName);
+
+    public void Dispose() => dir.Dispose();
+
+    [Fact]
+    public void Entries_survive_a_reopen_with_their_types_and_exact_values()
+    {
+        float[] floats = [0.1f, -0f, float.Epsilon, float.MaxValue, float.MinValue, 1f / 3f, 180f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+        var store = PreferenceStore.OpenFile(PrefsPath, log);
+        for (int i = 0; i < floats.Length; i++)
+        {
+            store.SetFloat("f" + i, floats[i]);
+        }
+        store.SetInt("min", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetString("ro", "Un nou slot a fost deblocat. Număr total: \"ș\"\n\\");
+        store.SetString("json", "{\"items\":[]}");
+        store.SetString("empty", "");
+        Assert.True(store.Save());
+
+        var reopened = PreferenceStore.OpenFile(PrefsPath, log);
+
+        for (int i = 0; i < floats.Length; i++)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(reopened.GetFloat("f" + i, 99f)));
+        }
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.Equal(int.MaxValue, reopened.GetInt("max"));
+        Assert.Equal("Un nou slot a fost deblocat. Număr total: \"ș\"\n\\", reopened.GetString("ro"));
+        Assert.Equal("{\"items\":[]}", reopened.GetString("json"));
+        Assert.True(reopened.HasKey("empty"));
+        Assert.Equal(-5, reopened.GetInt("json", -5));
+        Assert.Empty(sink.Entries);
+        Assert.Equal([DataDirectory.PreferenceFileName], dir.Names());
+    }
+
+    [Fact]
+    public void Save_creates_a_missing_folder_and_replaces_the_previous_state()
+    {
+        string nested = Path.Combine(dir.Path, "a", "b", DataDirectory.PreferenceFileName);
+        var store = PreferenceStore.OpenFile(nested, log);
+        store.SetInt("x", 1);
+        store.SetInt("y", 2);
+        Assert.True(store.Save());
+        store.DeleteKey("y");
+        store.SetInt("x", 3);
+        Assert.True(store.Save());
+
+        var reopened = PreferenceStore.OpenFile(nested, log);
+        Assert.Equal(3, reopened.GetInt("x"));
+        Assert.False(reopened.HasKey("y"));
+    }
+
+    public static TheoryData<string, byte[]> BadFiles()
+    {
+        var good = Encoding.UTF8.GetBytes("{\"a\":{\"type\":\"int\",\"value\":5},\"b\":{\"type\":\"string\",\"value\":\"xyz\"}}");
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "truncated", good[..(good.Length - 9)] },
+            { "garbled", [0x7B, 0x00, 0xFF, 0x13, 0x22, 0x41, 0x9C] },
+            { "zeros", new byte[64] },
+            { "not an object", Encoding.UTF8.GetBytes("[1,2,3]") },
+            { "trailing garbage", [.. good, .. Encoding.UTF8.GetBytes("}{")] },
+            { "unknown type", Encoding.UTF8.GetBytes("{\"a\":{\"type\":\"bool\",\"value\":true}}") },
+            { "value of wrong kind", Encoding.UTF8.GetBytes("{\"a\":{\"type\":\"int\",\"value\":\"5\"}}") },
+            { "int out of range", Encoding.UTF8.GetBytes("{\"a\":{\"type\":\"int\",\"value\":3000000000}}") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_that_does_not_parse_is_moved_aside_with_a_warning_and_the_store_starts_empty(string name, byte[] content)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+        // An earlier casualty keeps its name: the new one takes the next number.
+        File.WriteAllText(PrefsPath + ".corrupt-1", "old");
+
+        var store = PreferenceStore.OpenFile(PrefsPath, log);
+
+        Assert.Equal(0, store.Count);
+        Assert.False(File.Exists(PrefsPath), name);
+        Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".corrupt-2"));
+        Assert.Equal("old", File.ReadAllText(PrefsPath + ".corrupt-1"));
+        var warning = Assert.Single(sink.OfLevel(LogLevel.Warning));
+        Assert.Contains(PrefsPath + ".corrupt-2", warning.Message);
+
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, PreferenceStore.OpenFile(PrefsPath, log).GetInt("fresh"));
+    }
+
+    [Fact]
+    public void Leftover_temporary_files_are_removed_at_load_and_the_saved_state_is_kept()
+    {
+        var store = PreferenceStore.OpenFile(PrefsPath, log);
+        store.SetInt("kept", 42);
+        store.Save();
+        File.WriteAllText(PrefsPath + ".12345.tmp", "{\"kept\":{\"type\":\"int\",\"val");
+        File.WriteAllText(PrefsPath + ".1.tmp", "");
+        File.WriteAllText(dir.File("other.tmp"), "not ours");
+
+        var reopened = PreferenceStore.OpenFile(PrefsPath, log);
+
+        Assert.Equal(42, reopened.GetInt("kept"));
+        Assert.Equal(["other.tmp", DataDirectory.PreferenceFileName], dir.Names().Order().ToArray());
+        Assert.Empty(sink.Entries);
+    }
+
+    [Fact]
+    public void A_failed_save_is_logged_reported_and_leaves_the_old_file()
+    {
+        var store = PreferenceStore.OpenFile(PrefsPath, log);
+        store.SetInt("a", 1);
+        store.Save();
+        // A folder where the temporary file would go makes the write fail.
+        Directory.CreateDirectory(PrefsPath + "." + Environment.ProcessId + ".tmp");
+
+        store.SetInt("a", 2);
+        Assert.False(store.Save());
+
+        Assert.True(sink.Contains(LogLevel.Error, "could not be saved"));
+        Directory.Delete(PrefsPath + "." + Environment.ProcessId + ".tmp");
+        Assert.Equal(1, PreferenceStore.OpenFile(PrefsPath, log).GetInt("a"));
+        // The next save retries: the failed one did not count as saved.
+        Assert.True(store.Save());
+        Assert.Equal(2, PreferenceStore.OpenFile(PrefsPath, log).GetInt("a"));
+    }
+}

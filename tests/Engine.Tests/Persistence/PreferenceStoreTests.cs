@@ -1,0 +1,130 @@
+using Armworks.Engine.Persistence;
+
+namespace Armworks.Engine.Tests.Persistence;
+
+public class PreferenceStoreTests
+{
+    [Fact]
+    public void Entries_are_typed_and_a_set_replaces_value_and_type()
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt("k", 7);
+
+        Assert.Equal(7, store.GetInt("k"));
+        Assert.Equal(0f, store.GetFloat("k"));
+        Assert.Equal(2.5f, store.GetFloat("k", 2.5f));
+        Assert.Equal("d", store.GetString("k", "d"));
+
+        store.SetString("k", "10");
+        Assert.Equal("10", store.GetString("k"));
+        Assert.Equal(-1, store.GetInt("k", -1));
+
+        store.SetFloat("k", 180f);
+        Assert.Equal(180f, store.GetFloat("k"));
+        Assert.Equal("", store.GetString("k"));
+        Assert.True(store.HasKey("k"));
+        Assert.False(store.HasKey("K"));
+    }
+
+    [Fact]
+    public void Missing_keys_give_the_defaults()
+    {
+        var store = PreferenceStore.InMemory();
+
+        Assert.Equal(0, store.GetInt("none"));
+        Assert.Equal(5, store.GetInt("none", 5));
+        Assert.Equal(0f, store.GetFloat("none"));
+        Assert.Equal("", store.GetString("none"));
+        Assert.False(store.HasKey("none"));
+    }
+
+    [Fact]
+    public void Deletes_and_writes_show_at_once_and_reach_the_backend_only_on_save()
+    {
+        var backend = new MemoryPreferenceBackend();
+        var store = new PreferenceStore(backend);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.SetString("c", "x");
+        store.DeleteKey("a");
+        store.DeleteKey("never");
+
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(0, new PreferenceStore(backend).Count);
+
+        Assert.True(store.Save());
+        var reopened = new PreferenceStore(backend);
+        Assert.Equal(2, reopened.GetInt("b"));
+        Assert.Equal("x", reopened.GetString("c"));
+        Assert.False(reopened.HasKey("a"));
+
+        // Delete-all without a save leaves the saved state as it was.
+        store.DeleteAll();
+        Assert.Equal(0, store.Count);
+        Assert.Equal(2, new PreferenceStore(backend).Count);
+    }
+
+    [Fact]
+    public void Save_skips_the_backend_when_nothing_changed()
+    {
+        var backend = new MemoryPreferenceBackend();
+        var store = new PreferenceStore(backend);
+        store.SetInt("a", 1);
+        store.Save();
+        store.Save();
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(1, backend.SaveCount);
+
+        store.SetInt("a", 2);
+        store.Save();
+        Assert.Equal(2, backend.SaveCount);
+    }
+
+    [Fact]
+    public async Task Saves_taken_while_another_thread_writes_are_consistent_snapshots()
+    {
+        var backend = new SnapshotCheckingBackend();
+        var store = new PreferenceStore(backend);
+        using var cts = new CancellationTokenSource();
+        var writer = Task.Run(() =>
+        {
+            for (int i = 1; !cts.IsCancellationRequested; i++)
+            {
+                store.SetInt("a", i);
+                store.SetInt("b", -i);
+            }
+        });
+        SpinWait.SpinUntil(() => store.HasKey("b"));
+        for (int i = 0; i < 2000; i++)
+        {
+            store.Save();
+        }
+        cts.Cancel();
+        await writer;
+
+        Assert.True(backend.Saves > 0);
+        Assert.Empty(backend.Faults);
+    }
+
+    /// <summary>Checks what it is handed; a snapshot may hold a write of a but not yet of b, never more.</summary>
+    private sealed class SnapshotCheckingBackend : IPreferenceBackend
+    {
+        public int Saves;
+        public readonly List<string> Faults = new();
+
+        public IReadOnlyDictionary<string, PreferenceValue> Load() => new Dictionary<string, PreferenceValue>();
+
+        public bool Save(IReadOnlyDictionary<string, PreferenceValue> entries)
+        {
+            Saves++;
+            int a = entries.TryGetValue("a", out var va) ? va.IntValue : 0;
+            int b = entries.TryGetValue("b", out var vb) ? -vb.IntValue : 0;
+            if (a != b && a != b + 1)
+            {
+                Faults.Add($"a={a} b={b}");
+            }
+            return true;
+        }
+    }
+}

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
+using Armworks.Game.Economy;
 using Armworks.Game.Production;
 
 namespace Armworks.Game.Transport;
@@ -300,11 +301,29 @@ public sealed class TruckController : Component
     {
     }
 
-    private void RegisterTextLine(int lineId)
+    private static void RegisterTextLine(int lineId)
     {
+        var texts = TextDisplayManager.Instance;
+        if (texts.Exists())
+        {
+            texts.RegisterTruck(lineId);
+        }
     }
 
+    // The payment goes only together with the floating text: no text service, no pay.
     private void PayBox(int boxValue, int loadPosition)
     {
+        var texts = TextDisplayManager.Instance;
+        if (!texts.Exists())
+        {
+            return;
+        }
+
+        texts.ShowTextForTruck(collector.Exists() ? collector.collectorId : truckId, boxValue, loadPosition);
+        var bank = ButtonCollector.Instance;
+        if (bank.Exists())
+        {
+            bank.AddCoins(boxValue);
+        }
     }
 }

@@ -46,6 +46,9 @@ public sealed class ArmController : Component
     private bool hasCachedPushObject;
     private readonly WaitSeconds cleanCheckDelay = new(0.5f);
     private readonly List<PushObject> pushSearch = new();
+    private readonly List<CollectorAndMove> collectorSearch = new();
+    private CollectorAndMove? assignedCollector;
+    private bool hasCachedCollector;
 
     /// <summary>The arm stands in its slot and may take cubes.</summary>
     public bool IsInSlot => isInSlot;
@@ -375,23 +378,41 @@ public sealed class ArmController : Component
 
     private void CacheCollector()
     {
+        World.FindObjectsOfType(collectorSearch);
+        for (int i = 0; i < collectorSearch.Count; i++)
+        {
+            if (collectorSearch[i].collectorId == slotIndex)
+            {
+                assignedCollector = collectorSearch[i];
+                hasCachedCollector = true;
+                break;
+            }
+        }
+
+        collectorSearch.Clear();
+    }
+
+    private CollectorAndMove? CachedCollector()
+    {
+        if (!hasCachedCollector)
+        {
+            CacheCollector();
+        }
+
+        return assignedCollector.Exists() ? assignedCollector : null;
     }
 
     private void ForgetCollector()
     {
+        assignedCollector = null;
+        hasCachedCollector = false;
     }
 
-    private bool CollectorHasSpace() => false;
+    private bool CollectorHasSpace() => CachedCollector() is { } collector && collector.HasAvailableSpace();
 
-    private void RegisterAsWaiting()
-    {
-    }
+    private void RegisterAsWaiting() => CachedCollector()?.RegisterWaitingArm(this);
 
-    private void LeaveCollectorWaitingList()
-    {
-    }
+    private void LeaveCollectorWaitingList() => CachedCollector()?.OnArmDestroyed(this);
 
-    private void HandToCollector(SceneObject cube)
-    {
-    }
+    private void HandToCollector(SceneObject cube) => CachedCollector()?.AddBoxForMovement(cube);
 }

@@ -17,6 +17,7 @@ public sealed class ArmPushObjectManager : Component
     private readonly ArmController?[] armSlots = new ArmController?[SLOT_COUNT];
     private readonly bool[] armReadyStates = new bool[SLOT_COUNT];
     private readonly int[] armLevels = new int[SLOT_COUNT];
+    private readonly List<CollectorAndMove> collectorSearch = new();
 
     /// <summary>The registry of the loaded scene, or null when there is none.</summary>
     public static ArmPushObjectManager? Instance => instance.Exists() ? instance : null;
@@ -110,6 +111,39 @@ public sealed class ArmPushObjectManager : Component
     /// <summary>The slot's registered arm, or null.</summary>
     public ArmController? GetArmController(int slotIndex) => InRange(slotIndex) ? armSlots[slotIndex] : null;
 
+    /// <summary>The collector whose id is the slot index, found by a scene search, or null.</summary>
+    public CollectorAndMove? GetCollectorForSlot(int slotIndex) => InRange(slotIndex) ? FindCollectorForSlot(slotIndex) : null;
+
+    /// <summary>Gets a stalled slot going again: delivers an offered cube or starts a cycle for a ready arm, then wakes the collector's waiting arms.</summary>
+    public void CheckAndResumeOperationsForSlot(int slotIndex)
+    {
+        if (!InRange(slotIndex))
+        {
+            return;
+        }
+
+        var arm = armSlots[slotIndex];
+        var push = pushObjectSlots[slotIndex];
+        if (arm is null || !arm.IsInSlot || !arm.IsReadyForCube)
+        {
+            return;
+        }
+
+        if (push is not null)
+        {
+            if (push.IsReadyToDeliver())
+            {
+                push.ForceDeliverToArm();
+            }
+            else if (!push.HasPendingOperations())
+            {
+                push.OnArmReadyForCube(arm.armLevel);
+            }
+        }
+
+        FindCollectorForSlot(slotIndex)?.CheckAndProcessWaitingArms();
+    }
+
     /// <summary>Whether the slot's arm or push object still has cube work under way.</summary>
     public bool CheckPendingOperationsForSlot(int slotIndex)
     {
@@ -176,6 +210,23 @@ public sealed class ArmPushObjectManager : Component
         {
             instance = null;
         }
+    }
+
+    private CollectorAndMove? FindCollectorForSlot(int slotIndex)
+    {
+        World.FindObjectsOfType(collectorSearch);
+        CollectorAndMove? found = null;
+        for (int i = 0; i < collectorSearch.Count; i++)
+        {
+            if (collectorSearch[i].collectorId == slotIndex)
+            {
+                found = collectorSearch[i];
+                break;
+            }
+        }
+
+        collectorSearch.Clear();
+        return found;
     }
 
     private static bool InRange(int slotIndex) => slotIndex >= 0 && slotIndex < SLOT_COUNT;

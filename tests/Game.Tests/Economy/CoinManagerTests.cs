@@ -1,0 +1,268 @@
+using Armworks.Engine.Core;
+using Armworks.Engine.Persistence;
+using Armworks.Game.Economy;
+
+namespace Armworks.Game.Tests.Economy;
+
+public sealed class CoinManagerTests
+{
+    private static CoinManager AddWallet(World world, string name = "Wallet") =>
+        world.CreateObject(name).AddComponent<CoinManager>();
+
+    private static (EconomyTestWorld env, CoinManager wallet, List<double> raised) Start(string? stored = null)
+    {
+        var prefs = PreferenceStore.InMemory();
+        if (stored is not null)
+        {
+            prefs.SetString("PlayerCoins", stored);
+        }
+
+        var env = new EconomyTestWorld(prefs);
+        CoinManager wallet = null!;
+        env.Load(w => wallet = AddWallet(w));
+        var raised = new List<double>();
+        wallet.OnCoinsChanged += raised.Add;
+        return (env, wallet, raised);
+    }
+
+    [Theory]
+    [InlineData(null, 10d)]
+    [InlineData("abc", 10d)]
+    [InlineData("NaN", 10d)]
+    [InlineData("250.5", 250.5d)]
+    [InlineData(" 1,000 ", 1000d)]
+    public void Loads_the_stored_balance_or_ten(string? stored, double expected)
+    {
+        var (env, wallet, raised) = Start(stored);
+        using (env)
+        {
+            Assert.Equal(expected, wallet.GetCoins());
+            Assert.Empty(raised);
+            Assert.Same(wallet, CoinManager.Instance);
+        }
+    }
+
+    [Fact]
+    public void Spend_of_the_whole_balance_succeeds_and_more_is_refused()
+    {
+        var (env, wallet, raised) = Start("10");
+        using (env)
+        {
+            Assert.False(wallet.SpendCoins(10.5));
+            Assert.False(wallet.SpendCoins(double.NaN));
+            Assert.False(wallet.SpendCoins(double.NegativeInfinity));
+            Assert.Empty(raised);
+            Assert.Equal(10, wallet.GetCoins());
+
+            Assert.True(wallet.SpendCoinsInt(10));
+            Assert.Equal(0, wallet.GetCoins());
+            Assert.Equal(new[] { 0d }, raised);
+            Assert.Equal("0", env.Prefs.GetString("PlayerCoins"));
+        }
+    }
+
+    [Theory]
+    [InlineData(0d)]
+    [InlineData(-5d)]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    public void Queued_credits_that_are_not_positive_and_finite_are_dropped(double amount)
+    {
+        var (env, wallet, raised) = Start();
+        using (env)
+        {
+            wallet.AddCoinsQueued(amount);
+            wallet.AddCoinsInstant(amount is 0 or -5 ? double.NaN : amount);
+            env.RunFor(2f);
+            Assert.Equal(10, wallet.GetCoins());
+            Assert.Equal(0, wallet.GetQueueCount());
+            Assert.False(wallet.IsProcessingQueue());
+            Assert.Empty(raised);
+            Assert.Equal("10", env.Prefs.GetString("PlayerCoins", "10"));
+        }
+    }
+
+    [Fact]
+    public void Credits_apply_one_after_another_with_their_roll_gaps()
+    {
+        var (env, wallet, raised) = Start("10");
+        using (env)
+        {
+            wallet.AddCoinsQueued(500);
+            wallet.AddCoinsQueued(3000);
+
+            // The first credit of an idle queue lands inside the call.
+            Assert.Equal(510, wallet.GetCoins());
+            Assert.Equal("510", env.Prefs.GetString("PlayerCoins"));
+            Assert.Equal(1, wallet.GetQueueCount());
+            Assert.True(wallet.IsProcessingQueue());
+
+            env.Step(62); // 1.0333 s
+            Assert.Equal(510, wallet.GetCoins());
+            env.Step(1); // 1.05 s
+            Assert.Equal(3510, wallet.GetCoins());
+            Assert.Equal(new[] { 510d, 3510d }, raised);
+
+            env.Step(92); // 1.05 + 1.5333 s
+            Assert.True(wallet.IsProcessingQueue());
+            env.Step(1); // 1.05 + 1.55 s
+            Assert.False(wallet.IsProcessingQueue());
+        }
+    }
+
+    [Theory]
+    [InlineData(2000d, 63)] // rolls 1.0 s, next credit 1.05 s later
+    [InlineData(2000.01d, 93)] // rolls 1.5 s, next credit 1.55 s later
+    public void Roll_length_switches_above_2000(double first, int framesToNext)
+    {
+        var (env, wallet, _) = Start("0");
+        using (env)
+        {
+            wallet.AddCoinsQueued(first);
+            wallet.AddCoinsQueued(1);
+            env.Step(framesToNext - 1);
+            Assert.Equal(first, wallet.GetCoins());
+            env.Step(1);
+            Assert.Equal(first + 1, wallet.GetCoins());
+        }
+    }
+
+    [Fact]
+    public void A_spend_counts_a_rolling_credit_but_not_a_waiting_one()
+    {
+        var (env, wallet, _) = Start("0");
+        using (env)
+        {
+            wallet.AddCoinsQueued(100);
+            wallet.AddCoinsQueued(50);
+            Assert.False(wallet.SpendCoins(120));
+            Assert.True(wallet.SpendCoins(100));
+            env.RunFor(1.1f);
+            Assert.Equal(50, wallet.GetCoins());
+        }
+    }
+
+    [Fact]
+    public void A_credit_queued_while_inactive_waits_and_drains_once_active_again()
+    {
+        var (env, wallet, _) = Start("0");
+        using (env)
+        {
+            wallet.Object.SetActive(false);
+            wallet.AddCoinsQueued(7);
+            env.RunFor(2f);
+            Assert.Equal(0, wallet.GetCoins());
+            Assert.Equal(1, wallet.GetQueueCount());
+
+            wallet.Object.SetActive(true);
+            Assert.Equal(7, wallet.GetCoins());
+            Assert.Equal(0, wallet.GetQueueCount());
+        }
+    }
+
+    [Fact]
+    public void A_deactivation_mid_queue_does_not_stall_the_queue_for_good()
+    {
+        var (env, wallet, _) = Start("0");
+        using (env)
+        {
+            wallet.AddCoinsQueued(1);
+            wallet.AddCoinsQueued(2);
+            env.Step(10);
+            wallet.Object.SetActive(false);
+            env.RunFor(3f);
+            Assert.Equal(1, wallet.GetCoins());
+
+            wallet.Object.SetActive(true);
+            Assert.Equal(3, wallet.GetCoins());
+            wallet.AddCoinsQueued(4);
+            env.RunFor(1.1f);
+            Assert.Equal(7, wallet.GetCoins());
+            env.RunFor(1.1f);
+            Assert.False(wallet.IsProcessingQueue());
+        }
+    }
+
+    [Fact]
+    public void Waiting_credits_are_applied_and_saved_on_quit()
+    {
+        var (env, wallet, raised) = Start("10");
+        using (env)
+        {
+            wallet.AddCoinsQueued(5);
+            wallet.AddCoinsQueued(20);
+            wallet.AddCoinsQueued(300);
+            env.World.Quit();
+            Assert.Equal(335, wallet.GetCoins());
+            Assert.Equal("335", env.Prefs.GetString("PlayerCoins"));
+            Assert.Equal(335, raised[^1]);
+        }
+    }
+
+    [Fact]
+    public void Waiting_credits_are_applied_and_saved_on_pause_and_the_queue_then_idles()
+    {
+        var (env, wallet, _) = Start("0");
+        using (env)
+        {
+            wallet.AddCoinsQueued(5);
+            wallet.AddCoinsQueued(20);
+            env.World.Pause(true);
+            Assert.Equal(25, wallet.GetCoins());
+            Assert.Equal("25", env.Prefs.GetString("PlayerCoins"));
+            env.World.Pause(false);
+            env.RunFor(2f);
+            Assert.Equal(25, wallet.GetCoins());
+            Assert.False(wallet.IsProcessingQueue());
+        }
+    }
+
+    [Fact]
+    public void Balance_survives_a_restart()
+    {
+        var prefs = PreferenceStore.InMemory();
+        using (var first = new EconomyTestWorld(prefs))
+        {
+            CoinManager wallet = null!;
+            first.Load(w => wallet = AddWallet(w));
+            wallet.AddCoinsQueued(1234.25);
+            Assert.True(wallet.SpendCoins(4));
+        }
+
+        using var second = new EconomyTestWorld(prefs);
+        CoinManager again = null!;
+        second.Load(w => again = AddWallet(w));
+        Assert.Equal(1240.25, again.GetCoins());
+    }
+
+    [Fact]
+    public void A_second_wallet_in_a_later_scene_removes_itself()
+    {
+        var (env, wallet, raised) = Start("40");
+        using (env)
+        {
+            CoinManager second = null!;
+            env.Load(w => second = AddWallet(w, "Wallet 2"));
+            env.Step();
+            Assert.False(second.Exists());
+            Assert.True(wallet.Exists());
+            Assert.Same(wallet, CoinManager.Instance);
+            Assert.True(wallet.SpendCoins(15));
+            Assert.Equal(new[] { 25d }, raised);
+        }
+    }
+
+    [Theory]
+    [InlineData("3000000000", int.MaxValue)]
+    [InlineData("-3000000000", int.MinValue)]
+    [InlineData("-7.9", -7)]
+    [InlineData("7.9", 7)]
+    public void Whole_balance_truncates_and_saturates(string stored, int expected)
+    {
+        var (env, wallet, _) = Start(stored);
+        using (env)
+        {
+            Assert.Equal(expected, wallet.GetCoinsInt());
+        }
+    }
+}

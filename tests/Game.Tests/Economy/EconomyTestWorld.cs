@@ -1,0 +1,36 @@
+using System.Globalization;
+using Armworks.Engine.Core;
+using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Persistence;
+
+namespace Armworks.Game.Tests.Economy;
+
+/// <summary>A headless world stepped at 60 frames a second, with a log in memory and a culture fixed for the test.</summary>
+internal sealed class EconomyTestWorld : IDisposable
+{
+    private readonly CultureInfo previousCulture = CultureInfo.CurrentCulture;
+
+    public EconomyTestWorld(PreferenceStore? prefs = null, string culture = "en-US")
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        Prefs = prefs ?? PreferenceStore.InMemory();
+        Runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(Sink), Prefs = Prefs });
+    }
+
+    public MemoryLogSink Sink { get; } = new();
+
+    public PreferenceStore Prefs { get; }
+
+    public HeadlessRunner Runner { get; }
+
+    public World World => Runner.World;
+
+    public void Load(Action<World> build) => World.Scenes.LoadNow(build);
+
+    public void Step(int frames = 1) => Runner.Step(frames);
+
+    /// <summary>Steps whole frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunFor(float seconds) => Runner.RunFor(seconds);
+
+    public void Dispose() => CultureInfo.CurrentCulture = previousCulture;
+}

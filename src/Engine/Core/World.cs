@@ -24,7 +24,7 @@ namespace Armworks.Engine.Core;
 /// </list>
 /// <para>The host runs the <see cref="FrameStageKind.Render"/> stages after each frame.</para>
 /// </remarks>
-public sealed class World
+public sealed partial class World
 {
     private readonly List<SceneObject> roots = new();
     private readonly Dictionary<Type, int> executionOrders = new();

@@ -1,0 +1,25 @@
+namespace Armworks.Engine.Platform;
+
+/// <summary>
+/// The screen as the game sees it: size in pixels (the desktop host sets it from its window every frame;
+/// tests set it directly), the sleep timeout and the target frame rate. Screen points are pixels from the
+/// bottom-left corner, y up.
+/// </summary>
+public sealed class Screen
+{
+    /// <summary>Width in pixels (default 1080).</summary>
+    public int Width { get; set; } = 1080;
+
+    /// <summary>Height in pixels (default 1920).</summary>
+    public int Height { get; set; } = 1920;
+
+    /// <summary>Size as a vector.</summary>
+    public System.Numerics.Vector2 Size => new(Width, Height);
+
+    /// <summary>How long the device waits before dimming; the desktop host keeps its window awake while this
+    /// is <see cref="ScreenSleep.NeverSleep"/> and otherwise follows the system.</summary>
+    public ScreenSleep SleepTimeout { get; set; } = ScreenSleep.SystemSetting;
+
+    /// <summary>Frames per second the host aims for; -1 leaves it to the platform default.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+}

@@ -133,14 +133,14 @@ public sealed class Animator : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         EnsureInitialized();
         World.Animation.Add(this);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => World.Animation.Remove(this);
+    protected override void OnDisable() => World.Animation.Remove(this);
 
     /// <summary>One frame of playback; called by the animation stage.</summary>
     internal void Advance(float deltaSeconds)

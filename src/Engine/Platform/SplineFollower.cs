@@ -63,10 +63,10 @@ public sealed class SplineFollower : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnStart() => Place();
+    protected override void OnStart() => Place();
 
     /// <inheritdoc />
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!AutoPlay || Duration <= 0f)
         {

@@ -27,8 +27,8 @@ public sealed class Canvas : Component
     public UiRect? Rect => Object.GetComponent<UiRect>();
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => World.Ui.AddCanvas(this);
+    protected override void OnEnable() => World.Ui.AddCanvas(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => World.Ui.RemoveCanvas(this);
+    protected override void OnDisable() => World.Ui.RemoveCanvas(this);
 }

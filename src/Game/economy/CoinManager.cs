@@ -1,6 +1,7 @@
 using System.Collections;
 using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
+using Armworks.Engine.UI;
 using Armworks.Game.Shared;
 
 namespace Armworks.Game.Economy;
@@ -10,6 +11,9 @@ public sealed class CoinManager : Component
 {
     /// <summary>The live wallet.</summary>
     public static CoinManager? Instance;
+
+    /// <summary>The balance label; without it everything else still works.</summary>
+    public RichText? coinsText;
 
     public bool useNumberFormatting = true;
 
@@ -248,5 +252,9 @@ public sealed class CoinManager : Component
 
     private void UpdateUI(double value)
     {
+        if (coinsText.Exists())
+        {
+            CoinLabel.Show(coinsText, value, useNumberFormatting);
+        }
     }
 }

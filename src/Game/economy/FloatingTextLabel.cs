@@ -1,4 +1,5 @@
 using Armworks.Engine.Core;
+using Armworks.Engine.Rendering;
 
 namespace Armworks.Game.Economy;
 
@@ -7,5 +8,10 @@ internal static class FloatingTextLabel
 {
     public static void Set(SceneObject text, string value)
     {
+        var label = text.GetComponentInChildren<WorldText>();
+        if (label is not null)
+        {
+            label.Value = value;
+        }
     }
 }

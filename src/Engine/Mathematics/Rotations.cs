@@ -34,17 +34,17 @@ public static class Rotations
         float xy = q.X * q.Y, xz = q.X * q.Z, yz = q.Y * q.Z;
         float wx = q.W * q.X, wy = q.W * q.Y, wz = q.W * q.Z;
 
-        // Entries of the rotation matrix (column-vector form) of Ry * Rx * Rz.
+        // Entries of the rotation matrix (column-vector form) of Ry * Rx * Rz: m12 = -sin x, m10 = cos x sin z, m11 = cos x cos z.
         float m12 = 2f * (yz - wx);
-        float sinX = Math.Clamp(-m12, -1f, 1f);
-        float x = MathF.Asin(sinX);
+        float m10 = 2f * (xy + wz);
+        float m11 = 1f - 2f * (xx + zz);
+        float cosX = MathF.Sqrt(m10 * m10 + m11 * m11);
+        float x = MathF.Atan2(-m12, cosX);
         float y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        if (cosX > 1e-5f)
         {
             float m02 = 2f * (xz + wy);
             float m22 = 1f - 2f * (xx + yy);
-            float m10 = 2f * (xy + wz);
-            float m11 = 1f - 2f * (xx + zz);
             y = MathF.Atan2(m02, m22);
             z = MathF.Atan2(m10, m11);
         }

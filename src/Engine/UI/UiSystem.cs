@@ -89,9 +89,11 @@ public sealed class UiSystem
         ordered.Clear();
     }
 
-    /// <summary>The topmost raycast-target graphic of a screen canvas under a screen point, or null.</summary>
+    /// <summary>The topmost raycast-target graphic of a screen canvas under a screen point, or null. Lays out first,
+    /// so it sees changes made earlier in the frame.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
+        UpdateLayout();
         drawList.Clear();
         Order();
         for (int i = 0; i < ordered.Count; i++)

@@ -24,5 +24,6 @@ public static class MainScene
         refs.camera.Tag = "Leadlens";
         world.DontDestroyOnLoad(refs.hud);
         EconomySceneSetup.Build(world, refs);
+        TransportSceneSetup.Build(world, refs);
     }
 }

@@ -311,10 +311,10 @@ public sealed class TruckController : Component
         }
     }
 
-    private static void RegisterTextLine(int lineId)
+    private void RegisterTextLine(int lineId)
     {
         var texts = TextDisplayManager.Instance;
-        if (texts.Exists())
+        if (texts.IsLiveIn(World))
         {
             texts.RegisterTruck(lineId);
         }
@@ -324,14 +324,14 @@ public sealed class TruckController : Component
     private void PayBox(int boxValue, int loadPosition)
     {
         var texts = TextDisplayManager.Instance;
-        if (!texts.Exists())
+        if (!texts.IsLiveIn(World))
         {
             return;
         }
 
         texts.ShowTextForTruck(collector.Exists() ? collector.collectorId : truckId, boxValue, loadPosition);
         var bank = ButtonCollector.Instance;
-        if (bank.Exists())
+        if (bank.IsLiveIn(World))
         {
             bank.AddCoins(boxValue);
         }

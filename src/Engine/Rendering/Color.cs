@@ -1,98 +1,146 @@
+using Armworks.Engine.Mathematics;
 using System.Globalization;
 
 namespace Armworks.Engine.Rendering;
 
-/// <summary>A colour with red, green, blue and alpha as floats, 0 to 1.</summary>
-/// <param name="R">Red.</param>
-/// <param name="G">Green.</param>
-/// <param name="B">Blue.</param>
-/// <param name="A">Alpha (opacity).</param>
-public readonly record struct Color(float R, float G, float B, float A = 1f)
+/// <summary>A colour of four 32-bit float components (red, green, blue, alpha), nominally in [0, 1].</summary>
+public readonly struct Color : IEquatable<Color>
 {
-    /// <summary>Opaque white.</summary>
-    public static Color White => new(1f, 1f, 1f, 1f);
-
-    /// <summary>Opaque black.</summary>
-    public static Color Black => new(0f, 0f, 0f, 1f);
-
-    /// <summary>Opaque mid grey (0.5).</summary>
-    public static Color Grey => new(0.5f, 0.5f, 0.5f, 1f);
-
-    /// <summary>Fully transparent black.</summary>
-    public static Color Clear => new(0f, 0f, 0f, 0f);
-
-    /// <summary>This colour with another alpha, red, green and blue unchanged.</summary>
-    public Color WithAlpha(float alpha) => new(R, G, B, alpha);
-
-    /// <summary>Component-wise product (a tint).</summary>
-    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-
-    /// <summary>Linear interpolation, t clamped to 0..1.</summary>
-    public static Color Lerp(Color a, Color b, float t)
+    /// <summary>Creates a colour from its components.</summary>
+    public Color(float r, float g, float b, float a = 1f)
     {
-        t = Math.Clamp(t, 0f, 1f);
-        return new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
+        R = r;
+        G = g;
+        B = b;
+        A = a;
     }
 
+    /// <summary>Red.</summary>
+    public float R { get; }
+
+    /// <summary>Green.</summary>
+    public float G { get; }
+
+    /// <summary>Blue.</summary>
+    public float B { get; }
+
+    /// <summary>Alpha (opacity).</summary>
+    public float A { get; }
+
+    /// <summary>Opaque white (1, 1, 1, 1).</summary>
+    public static Color White => new(1f, 1f, 1f, 1f);
+
+    /// <summary>Opaque black (0, 0, 0, 1).</summary>
+    public static Color Black => new(0f, 0f, 0f, 1f);
+
+    /// <summary>Opaque red (1, 0, 0, 1).</summary>
+    public static Color Red => new(1f, 0f, 0f, 1f);
+
+    /// <summary>Opaque green (0, 1, 0, 1).</summary>
+    public static Color Green => new(0f, 1f, 0f, 1f);
+
+    /// <summary>Opaque blue (0, 0, 1, 1).</summary>
+    public static Color Blue => new(0f, 0f, 1f, 1f);
+
+    /// <summary>Opaque yellow (1, 1, 0, 1).</summary>
+    public static Color Yellow => new(1f, 1f, 0f, 1f);
+
+    /// <summary>Opaque mid grey (0.5, 0.5, 0.5, 1).</summary>
+    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>Fully transparent black (0, 0, 0, 0).</summary>
+    public static Color Clear => new(0f, 0f, 0f, 0f);
+
+    /// <summary>Mid grey (same as <see cref="Gray"/>).</summary>
+    public static Color Grey => Gray;
+
+    /// <summary>Component-wise product (tinting).</summary>
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     /// <summary>
-    /// Parses HTML colour text: "#" then 3, 4, 6 or 8 hexadecimal digits (RGB, RGBA, RRGGBB, RRGGBBAA),
-    /// either case; alpha is 1 when not given. Anything else fails.
+    /// Parses an HTML hexadecimal colour: "#" followed by 3, 4, 6 or 8 hexadecimal digits in either case
+    /// (RGB, RGBA, RRGGBB, RRGGBBAA); alpha is 1 when not given. Anything else (no "#", other lengths,
+    /// spaces, names) fails and gives <see cref="Clear"/>.
     /// </summary>
     public static bool TryParseHtml(string? text, out Color color)
     {
-        color = default;
-        if (text is null || text.Length < 2 || text[0] != '#')
+        color = Clear;
+        if (text is null || text.Length < 4 || text[0] != '#')
         {
             return false;
         }
-
-        var digits = text.AsSpan(1);
-        foreach (char c in digits)
-        {
-            if (!char.IsAsciiHexDigit(c))
-            {
-                return false;
-            }
-        }
-
+        ReadOnlySpan<char> digits = text.AsSpan(1);
+        Span<int> parts = stackalloc int[4];
+        parts[3] = 255;
         switch (digits.Length)
         {
             case 3:
             case 4:
+                for (int i = 0; i < digits.Length; i++)
                 {
-                    float r = Short(digits[0]);
-                    float g = Short(digits[1]);
-                    float b = Short(digits[2]);
-                    float a = digits.Length == 4 ? Short(digits[3]) : 1f;
-                    color = new Color(r, g, b, a);
-                    return true;
+                    int d = HexDigit(digits[i]);
+                    if (d < 0)
+                    {
+                        return false;
+                    }
+                    parts[i] = d * 17;
                 }
-
+                break;
             case 6:
             case 8:
+                for (int i = 0; i < digits.Length / 2; i++)
                 {
-                    float r = Byte(digits.Slice(0, 2));
-                    float g = Byte(digits.Slice(2, 2));
-                    float b = Byte(digits.Slice(4, 2));
-                    float a = digits.Length == 8 ? Byte(digits.Slice(6, 2)) : 1f;
-                    color = new Color(r, g, b, a);
-                    return true;
+                    int hi = HexDigit(digits[2 * i]);
+                    int lo = HexDigit(digits[2 * i + 1]);
+                    if (hi < 0 || lo < 0)
+                    {
+                        return false;
+                    }
+                    parts[i] = hi * 16 + lo;
                 }
-
+                break;
             default:
                 return false;
         }
+        color = new Color(parts[0] / 255f, parts[1] / 255f, parts[2] / 255f, parts[3] / 255f);
+        return true;
     }
 
-    /// <summary>Text as "RGBA(r, g, b, a)" with three decimals, invariant culture.</summary>
-    public override string ToString() => string.Format(
-        CultureInfo.InvariantCulture, "RGBA({0:F3}, {1:F3}, {2:F3}, {3:F3})", R, G, B, A);
-
-    private static float Short(char c)
+    /// <summary>The colour between <paramref name="a"/> and <paramref name="b"/> at <paramref name="t"/>, clamped to [0, 1].</summary>
+    public static Color Lerp(Color a, Color b, float t)
     {
-        int v = Convert.ToInt32(c.ToString(), 16);
-        return ((v * 16) + v) / 255f;
+        t = MathUtil.Clamp01(t);
+        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
-    private static float Byte(ReadOnlySpan<char> two) => int.Parse(two, NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
+    /// <summary>The same red, green and blue with another alpha.</summary>
+    public Color WithAlpha(float alpha) => new(R, G, B, alpha);
+
+    /// <summary>The engine's text form for logs, e.g. "RGBA(1.000, 0.000, 0.000, 1.000)" (culture-independent).</summary>
+    public override string ToString() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"RGBA({R:F3}, {G:F3}, {B:F3}, {A:F3})");
+
+    /// <summary>True when all four components are equal.</summary>
+    public bool Equals(Color other) => R.Equals(other.R) && G.Equals(other.G) && B.Equals(other.B) && A.Equals(other.A);
+
+    /// <inheritdoc />
+    public override bool Equals(object? obj) => obj is Color other && Equals(other);
+
+    /// <inheritdoc />
+    public override int GetHashCode() => HashCode.Combine(R, G, B, A);
+
+    /// <summary>True when all four components are equal.</summary>
+    public static bool operator ==(Color left, Color right) => left.Equals(right);
+
+    /// <summary>True when some component differs.</summary>
+    public static bool operator !=(Color left, Color right) => !left.Equals(right);
+
+    private static int HexDigit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
 }

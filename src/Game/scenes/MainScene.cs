@@ -1,4 +1,7 @@
+using System.Numerics;
 using Armworks.Engine.Core;
+using Armworks.Engine.Rendering;
+using Armworks.Engine.UI;
 
 namespace Armworks.Game.Scenes;
 
@@ -21,7 +24,18 @@ public static class MainScene
             hud = world.CreateObject("HUD"),
             templates = world.CreateTemplate("Templates"),
         };
-        refs.camera.Tag = "Leadlens";
+        refs.camera.Tag = Camera.MainTag;
+        var camera = refs.camera.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        refs.camera.Transform.Position = new Vector3(6f, 9f, -11f);
+        refs.camera.Transform.LookAt(new Vector3(6f, 0f, 2f));
+
+        // Stretched over the whole screen; its children anchor to its edges.
+        refs.hud.AddComponent<Canvas>();
+        var hudRect = refs.hud.AddComponent<UiRect>();
+        hudRect.AnchorMin = Vector2.Zero;
+        hudRect.AnchorMax = Vector2.One;
+        hudRect.SizeDelta = Vector2.Zero;
         world.DontDestroyOnLoad(refs.hud);
         EconomySceneSetup.Build(world, refs);
         TransportSceneSetup.Build(world, refs);

@@ -1,6 +1,6 @@
-using Armworks.Engine.Mathematics;
+using Armworks.Engine.Rendering;
 
-namespace Armworks.Engine.Tests.Mathematics;
+namespace Armworks.Engine.Tests.Rendering;
 
 public class ColorTests
 {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Armworks.Engine.Animation;
 using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
 
@@ -18,6 +19,9 @@ public sealed class ArmController : Component
 
     /// <summary>The level whose cubes the arm asks for.</summary>
     public int armLevel = 1;
+
+    /// <summary>Plays the arm's states; taken from the arm's own object by Initialize when not set.</summary>
+    public Animator? armAnimator;
 
     /// <summary>The bone that carries the cube during the swing.</summary>
     public SceneObject? attachBone;
@@ -71,6 +75,11 @@ public sealed class ArmController : Component
         armId = id;
         slotIndex = slot;
         armLevel = level;
+        if (armAnimator is null)
+        {
+            armAnimator = Object.GetComponent<Animator>();
+        }
+
         CachePushObject();
         CacheCollector();
     }
@@ -374,6 +383,10 @@ public sealed class ArmController : Component
 
     private void PlayAnimation(string animationName)
     {
+        if (armAnimator.Exists() && armAnimator.IsActiveAndEnabled)
+        {
+            armAnimator.Play(animationName);
+        }
     }
 
     private void CacheCollector()

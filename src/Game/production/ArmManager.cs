@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
+using Armworks.Engine.Rendering;
+using Armworks.Engine.UI;
 using Armworks.Engine.Routines;
 using Armworks.Game.Economy;
 using Armworks.Game.Shared;
@@ -16,8 +18,23 @@ public sealed class ArmManager : Component
     /// <summary>The slot anchors; entry i is slot i.</summary>
     public SceneObject?[] slots = Array.Empty<SceneObject?>();
 
+    /// <summary>Buys an arm.</summary>
+    public Button? addArmButton;
+
+    /// <summary>Starts a merge.</summary>
+    public Button? mergeButton;
+
+    /// <summary>The camera that glides to new arms.</summary>
+    public Camera? leadlens;
+
     /// <summary>The arm templates by level.</summary>
     public List<ArmPrefabByLevel> armPrefabs = new();
+
+    /// <summary>Shows the arm price.</summary>
+    public RichText? costText;
+
+    /// <summary>Shows the merge price.</summary>
+    public RichText? mergeCostText;
 
     /// <summary>The level of every arm bought (loaded from the store in the start hook).</summary>
     public int currentArmLevel;
@@ -71,6 +88,7 @@ public sealed class ArmManager : Component
     private readonly List<IArmSlotBand> bandManagers = new();
     private IArmTrainListener? trainManager;
     private Action<double>? coinsChangedHandler;
+    private Action? addArmListener;
 
     /// <summary>True while the merge sequence runs.</summary>
     public bool isMerging => _isMerging;
@@ -283,6 +301,12 @@ public sealed class ArmManager : Component
 
     private void InitializeButtons()
     {
+        // The merge button gets its listener with the merge sequence; until then it only follows CanMerge.
+        if (addArmButton.Exists())
+        {
+            addArmListener ??= AddArm;
+            addArmButton.OnClick.AddListener(addArmListener);
+        }
     }
 
     private void LoadGameState()
@@ -345,10 +369,28 @@ public sealed class ArmManager : Component
 
     private void SetPriceLabels(string armPrice, string mergePrice)
     {
+        if (costText.Exists())
+        {
+            costText.Value = armPrice;
+        }
+
+        if (mergeCostText.Exists())
+        {
+            mergeCostText.Value = mergePrice;
+        }
     }
 
     private void SetButtons(bool addInteractable, bool mergeInteractable)
     {
+        if (addArmButton.Exists())
+        {
+            addArmButton.Interactable = addInteractable;
+        }
+
+        if (mergeButton.Exists())
+        {
+            mergeButton.Interactable = mergeInteractable;
+        }
     }
 
     private Dictionary<int, List<SceneObject>> GroupArmsByLevel()
@@ -433,5 +475,5 @@ public sealed class ArmManager : Component
         }
     }
 
-    private Transform? LeadlensTransform() => null;
+    private Transform? LeadlensTransform() => leadlens.Exists() ? leadlens.Transform : null;
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Armworks.Engine.Animation;
 using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
 
@@ -15,6 +16,9 @@ public sealed class PushObject : Component
 
     /// <summary>Where a new cube appears, and its parent until the hand-over.</summary>
     public SceneObject? cubeSpawnPoint;
+
+    /// <summary>Plays the push, return and second return states.</summary>
+    public Animator? pushAnimator;
 
     /// <summary>The cube template of each arm level (the level is the index).</summary>
     public List<SceneObject?> cubePrefabs = new();
@@ -364,13 +368,21 @@ public sealed class PushObject : Component
         hasGeneratedCubeForNextCycle = false;
     }
 
-    private bool HasAnimator => false;
+    private bool HasAnimator => pushAnimator.Exists();
 
     private void PlayAnimation(string stateName)
     {
+        if (pushAnimator.Exists())
+        {
+            pushAnimator.Play(stateName, -1, 0f);
+        }
     }
 
     private void RebindAnimator()
     {
+        if (pushAnimator.Exists())
+        {
+            pushAnimator.Rebind();
+        }
     }
 }

@@ -15,6 +15,8 @@ internal sealed class ProductionRig
 {
     public ProductionRig(Action<ProductionRig>? build = null, PreferenceStore? prefs = null)
     {
+        // A registry left alive by an earlier test world would stand in for a missing one here: unload its scene.
+        ArmPushObjectManager.Instance?.World.Scenes.LoadNow(_ => { });
         Sink = new MemoryLogSink();
         Prefs = prefs ?? PreferenceStore.InMemory();
         Runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(Sink), Prefs = Prefs });

@@ -10,7 +10,10 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     private readonly List<Entry> voices = new();
     private int nextId = 1;
 
-    /// <summary>Every play request so far, in order.</summary>
+    /// <summary>Whether <see cref="Played"/> records requests (off by default, so long runs do not grow memory).</summary>
+    public bool RecordPlays { get; set; }
+
+    /// <summary>The play requests made while <see cref="RecordPlays"/> was on, in order.</summary>
     public List<(AudioClip Clip, AudioPlayback Playback)> Played { get; } = new();
 
     /// <summary>Number of voices sounding now.</summary>
@@ -20,7 +23,11 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public AudioVoice Play(AudioClip clip, AudioPlayback playback)
     {
         var voice = new AudioVoice(nextId++);
-        Played.Add((clip, playback));
+        if (RecordPlays)
+        {
+            Played.Add((clip, playback));
+        }
+
         if (clip.Length > 0f || playback.Loop)
         {
             voices.Add(new Entry(voice, clip.Length, playback.Loop, playback.Volume));

@@ -5,7 +5,7 @@ namespace Armworks.Engine.Rendering;
 
 /// <summary>A text label at its object's world position, drawn facing the camera (the floating coin texts).
 /// Its size follows <see cref="FontSize"/> times the object's largest scale axis.</summary>
-public sealed class WorldText : Component
+public sealed class WorldText : Component, ITextLabel
 {
     /// <summary>The text; line feeds break lines; simple markup tags may be present (hosts may strip them).</summary>
     public string Value { get; set; } = string.Empty;

@@ -1,10 +1,11 @@
 using System.Text;
+using Armworks.Engine.Rendering;
 
 namespace Armworks.Engine.UI;
 
 /// <summary>A rich text label: like <see cref="Text"/>, but its text may hold simple markup tags
 /// ("&lt;b&gt;", "&lt;color=#ff0000&gt;", "&lt;size=40&gt;") that a host may honour or strip with <see cref="StripTags"/>.</summary>
-public sealed class RichText : Graphic
+public sealed class RichText : Graphic, ITextLabel
 {
     /// <summary>Creates an empty label; not hit by the pointer unless asked.</summary>
     public RichText()

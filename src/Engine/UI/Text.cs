@@ -1,8 +1,10 @@
+using Armworks.Engine.Rendering;
+
 namespace Armworks.Engine.UI;
 
 /// <summary>A plain UI text label: its text (line feeds break lines), font size, colour and alignment within
 /// its rectangle.</summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ITextLabel
 {
     /// <summary>Creates an empty label; text labels are not hit by the pointer unless asked.</summary>
     public Text()

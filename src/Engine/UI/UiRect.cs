@@ -19,11 +19,14 @@ public sealed class UiRect : Component
     private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 sizeDelta = new(100f, 100f);
 
-    [RuntimeState]
+    // The anchor point the local position was last measured from. Copied to clones, so a clone placed under
+    // another parent keeps the template's anchored position.
     private Vector2 cachedAnchorRef;
 
-    [RuntimeState]
     private bool hasCache;
+
+    [RuntimeState]
+    private bool attached;
 
     [RuntimeState]
     private Transform? cachedParent;
@@ -32,21 +35,41 @@ public sealed class UiRect : Component
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => KeepingAnchoredPosition(() => anchorMin = value);
+        set
+        {
+            var ap = AnchoredPosition;
+            anchorMin = value;
+            Reanchor(ap);
+        }
     }
 
     /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => KeepingAnchoredPosition(() => anchorMax = value);
+        set
+        {
+            var ap = AnchoredPosition;
+            anchorMax = value;
+            Reanchor(ap);
+        }
     }
 
     /// <summary>The point of the rectangle that its position refers to, as a fraction of its size.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set => KeepingAnchoredPosition(() => pivot = value);
+        set
+        {
+            if (value == pivot)
+            {
+                return;
+            }
+
+            var ap = AnchoredPosition;
+            pivot = value;
+            Reanchor(ap);
+        }
     }
 
     /// <summary>Size beyond the anchors' span: the size itself when both anchors coincide.</summary>
@@ -61,8 +84,9 @@ public sealed class UiRect : Component
     {
         get
         {
+            var r = AnchorReference();
             var p = Transform.LocalPosition;
-            return new Vector2(p.X, p.Y) - AnchorReference();
+            return new Vector2(p.X, p.Y) - r;
         }
 
         set
@@ -170,30 +194,49 @@ public sealed class UiRect : Component
     /// <summary>Called by the layout pass: keeps the anchored position when the parent rectangle changed.</summary>
     internal void SyncToParent()
     {
-        var parent = Transform.Parent;
+        AnchorReference();
         var reference = ComputeAnchorReference();
-        if (hasCache && parent == cachedParent && reference != cachedAnchorRef)
+        if (reference != cachedAnchorRef)
         {
-            var p = Transform.LocalPosition;
-            var d = reference - cachedAnchorRef;
-            Transform.LocalPosition = new Vector3(p.X + d.X, p.Y + d.Y, p.Z);
+            Shift(reference - cachedAnchorRef);
+            cachedAnchorRef = reference;
         }
-
-        cachedAnchorRef = reference;
-        cachedParent = parent;
-        hasCache = true;
     }
 
     private Vector2 AnchorReference()
     {
-        if (!hasCache || cachedParent != Transform.Parent)
+        var parent = Transform.Parent;
+        if (!attached)
         {
-            cachedAnchorRef = ComputeAnchorReference();
-            cachedParent = Transform.Parent;
+            // First use: a clone keeps the anchored position it had under the template's parent.
+            var reference = ComputeAnchorReference();
+            if (hasCache)
+            {
+                Shift(reference - cachedAnchorRef);
+            }
+
+            cachedAnchorRef = reference;
+            cachedParent = parent;
             hasCache = true;
+            attached = true;
+        }
+        else if (parent != cachedParent)
+        {
+            // Re-parented: the transform already kept its pose; measure from the new parent.
+            cachedAnchorRef = ComputeAnchorReference();
+            cachedParent = parent;
         }
 
         return cachedAnchorRef;
+    }
+
+    private void Shift(Vector2 delta)
+    {
+        if (delta != Vector2.Zero)
+        {
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(p.X + delta.X, p.Y + delta.Y, p.Z);
+        }
     }
 
     private Vector2 ComputeAnchorReference()
@@ -211,11 +254,9 @@ public sealed class UiRect : Component
 
     private Vector2 ParentSize() => ParentRect?.Size ?? Vector2.Zero;
 
-    private void KeepingAnchoredPosition(Action change)
+    private void Reanchor(Vector2 anchoredPosition)
     {
-        var ap = AnchoredPosition;
-        change();
-        hasCache = false;
-        AnchoredPosition = ap;
+        cachedAnchorRef = ComputeAnchorReference();
+        AnchoredPosition = anchoredPosition;
     }
 }

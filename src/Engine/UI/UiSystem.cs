@@ -54,7 +54,11 @@ public sealed class UiSystem
             if (canvas.IsScreenSpace)
             {
                 rect.Pivot = new Vector2(0.5f, 0.5f);
-                rect.SizeDelta = size;
+                if (rect.SizeDelta != size)
+                {
+                    rect.SizeDelta = size;
+                }
+
                 var t = canvas.Transform;
                 t.Position = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f);
                 t.Rotation = Quaternion.Identity;

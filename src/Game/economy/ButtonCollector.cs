@@ -1,13 +1,22 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Armworks.Engine.Core;
+using Armworks.Engine.Routines;
+using Armworks.Engine.UI;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Economy;
 
 /// <summary>The pending coin bank that trucks pay into; its collect button moves it into the wallet with flying coins.</summary>
 public sealed class ButtonCollector : Component
 {
+    /// <summary>The live bank.</summary>
     public static ButtonCollector? Instance;
 
+    public Button? collectButton;
+    public RichText? coinsText;
+    public RichText? requiredCoinsText;
     public SceneObject? zoneDestination;
     public SceneObject? coinPrefab;
     public int minCoinsToCollect = 5;
@@ -22,27 +31,366 @@ public sealed class ButtonCollector : Component
     public float leftArcDistance = -2f;
     public bool useNumberFormatting = true;
 
+    /// <summary>Raised with the new bank after each deposit.</summary>
     public Action<double>? OnCoinsChanged;
 
+    private const int MaxCoins = 10;
+    private const float ArrivalWaitLimit = 10f;
+    private const int DefaultMinCoins = 5;
+    private const string DefaultCoinsText = "0";
+
+    private readonly string coinsKey = "ButtonCollectorCoins";
+    private readonly string minCoinsKey = "ButtonCollectorMinCoins";
+    private readonly WaitSeconds arrivalPoll = new(0.1f);
+    private double currentCoins;
+    private Vector3 originalScale;
+    private bool isScaling;
+    private bool isCollecting;
+    private RoutineHandle? scaleCoroutine;
+    private RoutineHandle? collectionCoroutine;
+    private Canvas? parentCanvas;
+    private List<SceneObject>? flyingCoins;
+
+    /// <summary>True from a collect's tap until its lock ends (or <see cref="ForceUnlock"/>).</summary>
+    public bool IsCollecting => isCollecting;
+
+    /// <summary>Pays into the bank; non-finite amounts are ignored.</summary>
     public void AddCoins(double amount)
     {
+        // A NaN or infinity would be stored and spoil the bank for good.
+        if (!double.IsFinite(amount) || !double.IsFinite(currentCoins + amount))
+        {
+            return;
+        }
+
+        currentCoins += amount;
+        SaveCoins();
+        UpdateUI();
+        UpdateButtonState();
+        OnCoinsChanged?.Invoke(currentCoins);
+        if (!isScaling && coinsText.Exists())
+        {
+            StopRoutine(scaleCoroutine);
+            scaleCoroutine = StartRoutine(ScaleEffect());
+        }
     }
 
+    /// <summary>The collect button's listener: moves the whole bank into the wallet once it reaches the minimum.</summary>
     public void OnCollectButtonClicked()
     {
+        if (currentCoins < minCoinsToCollect || isCollecting)
+        {
+            return;
+        }
+
+        if (!CoinManager.Instance.IsLiveIn(World))
+        {
+            // Emptying the bank with nowhere to put it would lose the coins.
+            Log.Warning("ButtonCollector: no coin wallet, the bank is kept");
+            return;
+        }
+
+        StopRoutine(collectionCoroutine);
+        collectionCoroutine = StartRoutine(CollectCoinsAnimation());
     }
 
     public void SetMinCoinsToCollect(int minCoins)
     {
+        minCoinsToCollect = minCoins;
+        World.Prefs.SetInt(minCoinsKey, minCoinsToCollect);
+        World.Prefs.Save();
+        UpdateButtonState();
     }
 
     public void IncrementMinCoins(int increment) => SetMinCoinsToCollect(minCoinsToCollect + increment);
 
+    /// <summary>Clears the collecting lock; a running sequence still finishes its own steps.</summary>
     public void ForceUnlock()
     {
+        isCollecting = false;
+        UpdateButtonState();
     }
 
-    public double GetCoins() => 0;
+    public double GetCoins() => currentCoins;
 
     public int GetMinCoinsToCollect() => minCoinsToCollect;
+
+    protected override void OnCreate()
+    {
+        if (Instance.IsLiveIn(World) && Instance != this)
+        {
+            World.Destroy(Object);
+            return;
+        }
+
+        Instance = this;
+        World.DontDestroyOnLoad(Object);
+        if (collectButton is not null)
+        {
+            collectButton.OnClick.AddListener(OnCollectButtonClicked);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        parentCanvas = Object.GetComponentInParent<Canvas>();
+        if (coinsText.Exists())
+        {
+            originalScale = coinsText.Transform.LocalScale;
+        }
+
+        LoadCoins();
+        minCoinsToCollect = World.Prefs.GetInt(minCoinsKey, DefaultMinCoins);
+        UpdateUI();
+        UpdateButtonState();
+    }
+
+    // A deactivation stops the routines mid-way; without this the button would stay locked and the label scaled.
+    protected override void OnDisable()
+    {
+        StopRoutine(collectionCoroutine);
+        StopRoutine(scaleCoroutine);
+        StopAllRoutines();
+        collectionCoroutine = null;
+        scaleCoroutine = null;
+        if (isScaling && coinsText.Exists())
+        {
+            coinsText.Transform.LocalScale = originalScale;
+        }
+
+        isScaling = false;
+        DestroyFlyingCoins();
+        if (isCollecting)
+        {
+            isCollecting = false;
+            UpdateButtonState();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        StopRoutine(scaleCoroutine);
+        StopRoutine(collectionCoroutine);
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void UpdateUI()
+    {
+        if (coinsText.Exists())
+        {
+            CoinLabel.Show(coinsText, currentCoins, useNumberFormatting);
+        }
+    }
+
+    private void UpdateButtonState()
+    {
+        if (collectButton.Exists())
+        {
+            collectButton.Interactable = currentCoins >= minCoinsToCollect && !isCollecting;
+        }
+
+        if (requiredCoinsText.Exists())
+        {
+            requiredCoinsText.Value = string.Format(CultureInfo.CurrentCulture, "Min: {0}", minCoinsToCollect);
+        }
+    }
+
+    private void LoadCoins()
+    {
+        string text = World.Prefs.GetString(coinsKey, DefaultCoinsText);
+        currentCoins = CoinAmountText.TryParse(text, out double stored) ? stored : 0;
+    }
+
+    private void SaveCoins()
+    {
+        World.Prefs.SetString(coinsKey, CoinAmountText.Write(currentCoins));
+        World.Prefs.Save();
+    }
+
+    private IEnumerator CollectCoinsAnimation()
+    {
+        isCollecting = true;
+        if (collectButton.Exists())
+        {
+            collectButton.Interactable = false;
+        }
+
+        double amount = currentCoins;
+        int coinCount = amount >= 1 ? (int)Math.Min(MaxCoins, Math.Truncate(amount)) : 0;
+
+        // Without somewhere to fly from and to, or a coin to fly, the bank is still credited, only without the show.
+        if (!collectButton.Exists() || !zoneDestination.Exists() || coinPrefab is null || !parentCanvas.Exists())
+        {
+            coinCount = 0;
+        }
+
+        Vector3 origin = collectButton.Exists() ? collectButton.Transform.Position : Vector3.Zero;
+        Vector3 target = zoneDestination.Exists() ? zoneDestination.Transform.Position : Vector3.Zero;
+        var coins = new List<SceneObject>(coinCount);
+        var landed = new List<bool>(coinCount);
+        flyingCoins = coins;
+
+        PlaySound(SoundIndex.CollectStart);
+        for (int i = 0; i < coinCount; i++)
+        {
+            float x = World.Random.Range(-spawnRadius, spawnRadius);
+            float y = World.Random.Range(-spawnRadius, spawnRadius);
+            var coin = World.Instantiate(coinPrefab!, origin + new Vector3(x, y, 0f), Quaternion.Identity, parentCanvas!.Object);
+            coin.Transform.LocalScale = coinScale;
+            coins.Add(coin);
+            landed.Add(false);
+        }
+
+        if (CoinManager.Instance.IsLiveIn(World))
+        {
+            CoinManager.Instance.AddCoinsQueued(amount);
+        }
+
+        currentCoins = 0;
+        SaveCoins();
+        UpdateUI();
+        PlaySound(SoundIndex.BankQueued);
+
+        var launchGap = new WaitSeconds(coinDelayBetween);
+        for (int i = 0; i < coins.Count; i++)
+        {
+            StartRoutine(MoveCoinToZoneDestination(coins[i], target, i, coins, landed));
+            yield return launchGap;
+        }
+
+        float waitStart = Time.Time;
+        while (true)
+        {
+            bool allLanded = true;
+            for (int i = 0; i < landed.Count; i++)
+            {
+                allLanded &= landed[i];
+            }
+
+            if (Time.Time - waitStart > ArrivalWaitLimit)
+            {
+                break;
+            }
+
+            yield return arrivalPoll;
+            if (allLanded)
+            {
+                break;
+            }
+        }
+
+        DestroyCoins(coins);
+        if (flyingCoins == coins)
+        {
+            flyingCoins = null;
+        }
+
+        yield return new WaitSeconds(buttonLockDuration);
+        isCollecting = false;
+        UpdateButtonState();
+    }
+
+    private IEnumerator MoveCoinToZoneDestination(SceneObject coin, Vector3 target, int index, List<SceneObject> coins, List<bool> landed)
+    {
+        if (!coin.Exists())
+        {
+            yield break;
+        }
+
+        Vector3 start = coin.Transform.Position;
+        float elapsed = 0f;
+        while (coin.Exists())
+        {
+            if (elapsed >= coinMoveDuration)
+            {
+                coin.Transform.Position = target;
+                OnCoinReachedDestination(index, coins, landed);
+                yield break;
+            }
+
+            elapsed += Time.DeltaTime;
+            float t = elapsed / coinMoveDuration;
+            float s = MathF.Sin(MathF.PI * t);
+            float u = Math.Clamp(t, 0f, 1f);
+            coin.Transform.Position = start + ((target - start) * u) + new Vector3(leftArcDistance * s, coinArcHeight * s, 0f);
+            yield return null;
+        }
+    }
+
+    private void OnCoinReachedDestination(int index, List<SceneObject> coins, List<bool> landed)
+    {
+        if (index < coins.Count && coins[index].Exists())
+        {
+            World.Destroy(coins[index]);
+            landed[index] = true;
+        }
+    }
+
+    private IEnumerator ScaleEffect()
+    {
+        isScaling = true;
+        float half = scaleDuration * 0.5f;
+        if (scaleDuration > 0f)
+        {
+            float elapsed = 0f;
+            while (elapsed < half)
+            {
+                elapsed += Time.DeltaTime;
+                SetLabelScale(Vector3.Lerp(originalScale, scaleAmount, Math.Clamp(elapsed / half, 0f, 1f)));
+                yield return null;
+            }
+
+            elapsed = 0f;
+            while (elapsed < half)
+            {
+                elapsed += Time.DeltaTime;
+                SetLabelScale(Vector3.Lerp(scaleAmount, originalScale, Math.Clamp(elapsed / half, 0f, 1f)));
+                yield return null;
+            }
+        }
+
+        SetLabelScale(originalScale);
+        isScaling = false;
+    }
+
+    private void SetLabelScale(Vector3 scale)
+    {
+        if (coinsText.Exists())
+        {
+            coinsText.Transform.LocalScale = scale;
+        }
+    }
+
+    private void DestroyFlyingCoins()
+    {
+        if (flyingCoins is not null)
+        {
+            DestroyCoins(flyingCoins);
+            flyingCoins = null;
+        }
+    }
+
+    private void DestroyCoins(List<SceneObject> coins)
+    {
+        for (int i = 0; i < coins.Count; i++)
+        {
+            if (coins[i].Exists())
+            {
+                World.Destroy(coins[i]);
+            }
+        }
+
+        coins.Clear();
+    }
+
+    private void PlaySound(int index)
+    {
+        if (SoundManager.Instance.IsLiveIn(World))
+        {
+            SoundManager.Instance.PlaySound(index);
+        }
+    }
 }

@@ -97,7 +97,7 @@ public sealed class CoinManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this && Instance.World == World)
+        if (Instance.IsLiveIn(World) && Instance != this)
         {
             World.Destroy(Object);
             return;

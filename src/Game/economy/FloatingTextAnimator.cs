@@ -54,7 +54,7 @@ public sealed class FloatingTextAnimator : Component
 
         yield return new WaitSeconds(waitDuration);
 
-        if (TextDisplayManager.Instance.Exists())
+        if (TextDisplayManager.Instance.IsLiveIn(World))
         {
             TextDisplayManager.Instance.OnTextAnimationFinished(Object, truckId);
         }

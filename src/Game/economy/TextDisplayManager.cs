@@ -84,7 +84,7 @@ public sealed class TextDisplayManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this && Instance.World == World)
+        if (Instance.IsLiveIn(World) && Instance != this)
         {
             World.Destroy(Object);
             return;

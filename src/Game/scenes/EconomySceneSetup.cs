@@ -1,12 +1,168 @@
+using System.Numerics;
+using Armworks.Engine.Audio;
 using Armworks.Engine.Core;
+using Armworks.Engine.Rendering;
+using Armworks.Engine.UI;
+using Armworks.Game.Economy;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Scenes;
 
 /// <summary>Builds the wallet, the bank, the sound pool and the floating-text service of the main scene.</summary>
 public static class EconomySceneSetup
 {
+    private static readonly Color Gold = new(1f, 0.84f, 0.2f);
+    private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.85f);
+    private static readonly Color ButtonGreen = new(0.18f, 0.62f, 0.3f);
+
     /// <summary>Creates the economy's services, HUD and templates.</summary>
     public static void Build(World world, SceneRefs refs)
     {
+        // The wallet loads its balance before anything reads it.
+        world.SetExecutionOrder<CoinManager>(-100);
+        world.SetExecutionOrder<ButtonCollector>(-90);
+
+        var hud = refs.hud;
+        if (hud.GetComponent<Canvas>() is null)
+        {
+            if (hud.GetComponent<UiRect>() is null)
+            {
+                hud.AddComponent<UiRect>();
+            }
+
+            hud.AddComponent<Canvas>();
+        }
+
+        BuildSounds(world);
+        var walletLabel = BuildWallet(world, hud);
+        BuildBank(world, refs, hud, walletLabel);
+        BuildTexts(world, refs);
+    }
+
+    private static RichText BuildWallet(World world, SceneObject hud)
+    {
+        var backing = Rect(world, "Wallet panel", hud, new Vector2(20f, -20f), new Vector2(300f, 64f));
+        var panel = backing.Object.AddComponent<Image>();
+        panel.Color = Panel;
+        panel.CornerRadius = 12f;
+        panel.RaycastTarget = false;
+
+        var label = Label(world, "Wallet label", hud, new Vector2(20f, -20f), new Vector2(300f, 64f), 40f, Gold);
+        var wallet = world.CreateObject("CoinManager").AddComponent<CoinManager>();
+        wallet.coinsText = label;
+        return label;
+    }
+
+    private static void BuildBank(World world, SceneRefs refs, SceneObject hud, RichText walletLabel)
+    {
+        var backing = Rect(world, "Bank panel", hud, new Vector2(20f, -96f), new Vector2(300f, 172f));
+        var panel = backing.Object.AddComponent<Image>();
+        panel.Color = Panel;
+        panel.CornerRadius = 12f;
+        panel.RaycastTarget = false;
+
+        var bankLabel = Label(world, "Bank label", hud, new Vector2(20f, -100f), new Vector2(300f, 48f), 34f, Color.White);
+        var minLabel = Label(world, "Min label", hud, new Vector2(20f, -146f), new Vector2(300f, 36f), 28f, new Color(0.8f, 0.85f, 0.95f));
+
+        var buttonRect = Rect(world, "Collect button", hud, new Vector2(60f, -190f), new Vector2(220f, 64f));
+        var buttonImage = buttonRect.Object.AddComponent<Image>();
+        buttonImage.Color = ButtonGreen;
+        buttonImage.CornerRadius = 14f;
+        var button = buttonRect.Object.AddComponent<Button>();
+        var caption = Label(world, "Caption", buttonRect.Object, Vector2.Zero, new Vector2(220f, 64f), 32f, Color.White);
+        caption.Value = "COLLECT";
+
+        var coin = world.CreateTemplate("Coin", refs.templates);
+        var coinRect = coin.AddComponent<UiRect>();
+        coinRect.SizeDelta = new Vector2(12f, 12f);
+        var coinImage = coin.AddComponent<Image>();
+        coinImage.Color = Gold;
+        coinImage.CornerRadius = 6f;
+        coinImage.RaycastTarget = false;
+
+        var bank = world.CreateObject("ButtonCollector", hud).AddComponent<ButtonCollector>();
+        bank.collectButton = button;
+        bank.coinsText = bankLabel;
+        bank.requiredCoinsText = minLabel;
+        var target = world.CreateObject("Coin target", walletLabel.Object);
+        target.Transform.LocalPosition = new Vector3(150f, -32f, 0f); // the label's centre
+        bank.zoneDestination = target;
+        bank.coinPrefab = coin;
+
+        // The flight runs in screen pixels here, so the arc needs pixel-sized bulges to be seen.
+        bank.coinArcHeight = 120f;
+        bank.leftArcDistance = -160f;
+    }
+
+    private static void BuildSounds(World world)
+    {
+        var sounds = world.CreateObject("SoundManager").AddComponent<SoundManager>();
+        var clips = new AudioClip?[SoundIndex.Count];
+        clips[SoundIndex.ArmBoughtOrMerge] = Chirp("arm", 440f, 880f, 0.18f);
+        clips[SoundIndex.CollectStart] = Chirp("collect", 660f, 990f, 0.12f);
+        clips[SoundIndex.BankQueued] = Chirp("coins", 1320f, 1760f, 0.22f);
+        clips[SoundIndex.UpgradePulse] = Chirp("upgrade", 784f, 392f, 0.25f);
+        sounds.soundClips = clips;
+    }
+
+    private static void BuildTexts(World world, SceneRefs refs)
+    {
+        var template = world.CreateTemplate("FloatingText", refs.templates);
+        var text = template.AddComponent<WorldText>();
+        text.Color = Gold;
+        text.FontSize = 8f;
+        template.AddComponent<FloatingTextAnimator>();
+
+        var service = world.CreateObject("TextDisplayManager", refs.level).AddComponent<TextDisplayManager>();
+        service.textPrefab = template;
+        service.truckTextPoints = new SceneObject?[SlotLayout.SlotCount];
+        for (int i = 0; i < SlotLayout.SlotCount; i++)
+        {
+            var anchor = world.CreateObject("TextAnchor_" + i, refs.level);
+            anchor.Transform.Position = SlotLayout.TruckBayPosition(i) + new Vector3(0f, 3f, 0f);
+            service.truckTextPoints[i] = anchor;
+        }
+    }
+
+    // A HUD element placed from the canvas's top-left corner.
+    private static UiRect Rect(World world, string name, SceneObject parent, Vector2 topLeft, Vector2 size)
+    {
+        var obj = world.CreateObject(name, parent);
+        var rect = obj.AddComponent<UiRect>();
+        bool underCanvas = parent.GetComponent<Canvas>() is not null;
+        rect.SetAnchors(underCanvas ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f));
+        rect.Pivot = underCanvas ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = topLeft;
+        return rect;
+    }
+
+    private static RichText Label(World world, string name, SceneObject parent, Vector2 topLeft, Vector2 size, float fontSize, Color color)
+    {
+        var rect = Rect(world, name, parent, topLeft, size);
+        var label = rect.Object.AddComponent<RichText>();
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    // A short sine sweep with a quick fade in and a decaying tail.
+    private static AudioClip Chirp(string name, float fromHz, float toHz, float seconds)
+    {
+        const int rate = 44100;
+        int count = (int)(seconds * rate);
+        var samples = new float[count];
+        double phase = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)count;
+            float hz = fromHz + ((toHz - fromHz) * t);
+            phase += 2 * Math.PI * hz / rate;
+            float envelope = MathF.Min(1f, i / (rate * 0.005f)) * (1f - t) * (1f - t);
+            samples[i] = 0.45f * envelope * (float)Math.Sin(phase);
+        }
+
+        return new AudioClip(name, samples, rate);
     }
 }

@@ -39,5 +39,6 @@ public static class MainScene
         world.DontDestroyOnLoad(refs.hud);
         EconomySceneSetup.Build(world, refs);
         ProductionSceneSetup.Build(world, refs);
+        TransportSceneSetup.Build(world, refs);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Armworks.Engine.Animation;
 using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
 using Armworks.Game.Economy;
@@ -15,6 +16,9 @@ public sealed class TruckController : Component
 {
     private const float CloseDelaySeconds = 0.5f;
     private const int DefaultCapacity = 2;
+
+    /// <summary>Plays the door states; when not set, the one on the truck's own object is taken at start.</summary>
+    public Animator? truckAnimator;
 
     /// <summary>Box places; the n-th loaded box (from 0) goes to boxPoints[n].</summary>
     public SceneObject?[] boxPoints = Array.Empty<SceneObject?>();
@@ -291,20 +295,26 @@ public sealed class TruckController : Component
         }
     }
 
-    // --- collaborators of other branches, bound once they land ---
-
     private void BindAnimator()
     {
+        if (truckAnimator is null)
+        {
+            truckAnimator = Object.GetComponent<Animator>();
+        }
     }
 
     private void PlayAnimation(string animationName)
     {
+        if (truckAnimator.Exists() && truckAnimator.IsActiveAndEnabled)
+        {
+            truckAnimator.Play(animationName);
+        }
     }
 
-    private static void RegisterTextLine(int lineId)
+    private void RegisterTextLine(int lineId)
     {
         var texts = TextDisplayManager.Instance;
-        if (texts.Exists())
+        if (texts.IsLiveIn(World))
         {
             texts.RegisterTruck(lineId);
         }
@@ -314,14 +324,14 @@ public sealed class TruckController : Component
     private void PayBox(int boxValue, int loadPosition)
     {
         var texts = TextDisplayManager.Instance;
-        if (!texts.Exists())
+        if (!texts.IsLiveIn(World))
         {
             return;
         }
 
         texts.ShowTextForTruck(collector.Exists() ? collector.collectorId : truckId, boxValue, loadPosition);
         var bank = ButtonCollector.Instance;
-        if (bank.Exists())
+        if (bank.IsLiveIn(World))
         {
             bank.AddCoins(boxValue);
         }

@@ -10,6 +10,7 @@ public class AudioTests
     public void Headless_backend_keeps_a_source_playing_for_the_clip_length_in_game_time()
     {
         var source = tw.World.CreateObject("Sfx").AddComponent<AudioSource>();
+        ((HeadlessAudioBackend)tw.World.Audio.Backend).RecordPlays = true;
         source.Clip = AudioClip.Tone("beep", 440f, 0.5f);
         Assert.Equal(0.5f, source.Clip.Length, 3);
         Assert.False(source.IsPlaying);

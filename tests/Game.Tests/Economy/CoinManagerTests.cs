@@ -266,3 +266,79 @@ public sealed class CoinManagerTests
         }
     }
 }
+
+public sealed class CoinManagerLabelTests
+{
+    private static (EconomyTestWorld env, CoinManager wallet, Armworks.Engine.UI.RichText label) Start(string stored, bool formatting = true)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetString("PlayerCoins", stored);
+        var env = new EconomyTestWorld(prefs);
+        CoinManager wallet = null!;
+        Armworks.Engine.UI.RichText label = null!;
+        env.Load(w =>
+        {
+            label = w.CreateObject("Label").AddComponent<Armworks.Engine.UI.RichText>();
+            wallet = w.CreateObject("Wallet").AddComponent<CoinManager>();
+            wallet.coinsText = label;
+            wallet.useNumberFormatting = formatting;
+        });
+        return (env, wallet, label);
+    }
+
+    [Fact]
+    public void The_counter_rolls_over_its_duration_and_ends_on_the_exact_balance()
+    {
+        var (env, wallet, label) = Start("90000");
+        using (env)
+        {
+            Assert.Equal("90000", label.Value);
+            wallet.AddCoinsQueued(3000.5);
+            env.Step(45); // 0.75 of 1.5 s (plus the step run inside the call)
+            Assert.InRange(double.Parse(label.Value), 91_450d, 91_550d);
+            env.RunFor(0.8f);
+            Assert.Equal("93001", label.Value); // 93,000.5: the half rounds away from zero
+        }
+    }
+
+    [Fact]
+    public void A_spend_while_the_counter_rolls_shows_the_new_balance_at_once_and_keeps_it()
+    {
+        var (env, wallet, label) = Start("0");
+        using (env)
+        {
+            wallet.AddCoinsQueued(1000);
+            env.Step(10);
+            Assert.True(wallet.SpendCoins(400));
+            Assert.Equal("600", label.Value);
+            env.RunFor(1.5f);
+            Assert.Equal("600", label.Value);
+        }
+    }
+
+    [Fact]
+    public void With_formatting_off_the_label_shows_grouped_whole_numbers()
+    {
+        var (env, wallet, label) = Start("1234567.4", formatting: false);
+        using (env)
+        {
+            Assert.Equal("1,234,567", label.Value);
+        }
+    }
+
+    [Fact]
+    public void Rolling_frames_with_an_unchanged_text_allocate_nothing()
+    {
+        var (env, wallet, label) = Start("100000");
+        using (env)
+        {
+            wallet.AddCoinsQueued(1); // 100000 -> 100001 shows "100K" all the way
+            env.Step(5);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            env.Step(30);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal("100K", label.Value);
+            Assert.Equal(0, allocated);
+        }
+    }
+}

@@ -32,5 +32,15 @@ internal sealed class EconomyTestWorld : IDisposable
     /// <summary>Steps whole frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void RunFor(float seconds) => Runner.RunFor(seconds);
 
-    public void Dispose() => CultureInfo.CurrentCulture = previousCulture;
+    /// <summary>Tears the scene down, so the services' static instances do not outlive the test.</summary>
+    public void Dispose()
+    {
+        foreach (var root in World.Roots.ToArray())
+        {
+            World.Destroy(root);
+        }
+
+        Runner.Step();
+        CultureInfo.CurrentCulture = previousCulture;
+    }
 }

@@ -224,4 +224,41 @@ public class CollectorTests
         c.AddBoxForMovement(rig.Box());
         Assert.Equal(2, spawned);
     }
+
+    [Fact]
+    public void An_arm_holding_a_cube_on_a_full_row_swings_as_soon_as_a_box_is_taken()
+    {
+        CollectorAndMove c = null!;
+        var arms = new List<ArmController>();
+        var rig = new TransportRig(r =>
+        {
+            c = r.Collector(0, Vector3.Zero, points: 2);
+            for (int i = 0; i < 2; i++)
+            {
+                var obj = r.World.CreateObject("Arm " + i);
+                var arm = obj.AddComponent<ArmController>();
+                arm.attachBone = r.World.CreateObject("Bone", obj);
+                arms.Add(arm);
+            }
+        });
+        c.AddBoxForMovement(rig.Box());
+        c.AddBoxForMovement(rig.Box());
+        foreach (var arm in arms)
+        {
+            arm.Initialize(1, 0, 1);
+            arm.PlaceInSlot();
+            arm.OnPreparePositionAnimationFinished();
+            arm.AttachCube(rig.Box());
+            arm.OnCubeDelivered();
+            Assert.True(arm.IsWaitingForSpace);
+        }
+
+        Assert.Equal(arms, c.WaitingArms);
+        rig.Seconds(1f);
+        Assert.All(arms, a => Assert.True(a.IsWaitingForSpace)); // resting boxes free nothing
+
+        c.GetBoxFromPoint4();
+        Assert.Empty(c.WaitingArms);
+        Assert.All(arms, a => Assert.True(a.IsProcessing && !a.IsWaitingForSpace));
+    }
 }

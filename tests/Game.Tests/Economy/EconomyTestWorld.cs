@@ -15,6 +15,10 @@ internal sealed class EconomyTestWorld : IDisposable
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
         Prefs = prefs ?? PreferenceStore.InMemory();
         Runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(Sink), Prefs = Prefs });
+        if (Runner.World.Audio.Backend is Armworks.Engine.Audio.HeadlessAudioBackend audio)
+        {
+            audio.RecordPlays = true;
+        }
     }
 
     public MemoryLogSink Sink { get; } = new();

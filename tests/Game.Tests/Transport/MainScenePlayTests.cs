@@ -60,7 +60,7 @@ public class MainScenePlayTests
         }
     }
 
-    [Fact(Skip = "Needs the production scene builder (arms and their add button) in MainScene")]
+    [Fact]
     public void Ten_minutes_of_play_keep_trucks_flowing_objects_bounded_and_coins_conserved()
     {
         var sink = new MemoryLogSink();
@@ -164,8 +164,12 @@ public class MainScenePlayTests
         Assert.True(ledger.Collections >= 3, $"only {ledger.Collections} collections");
         Assert.True(ledger.Destroyed.Count >= 5, $"only {ledger.Destroyed.Count} trucks left");
         Assert.All(ledger.Destroyed, t => Assert.False(t.IsAlive));
-        Assert.True(peak < baseline + 1000, $"objects grew from {baseline} to {peak}");
-        Assert.True(CountObjects(world) < baseline + 1000);
+        // Objects grow with the lines in use (an arm, its cubes, a truck loading and one leaving), never with time.
+        int lines = arms.CurrentArms.Count;
+        Assert.True(peak < baseline + 80 * lines, $"objects grew from {baseline} to {peak} with {lines} arms");
+        var boxes = new List<BoxIndex>();
+        world.FindObjectsOfType(boxes);
+        Assert.True(boxes.Count <= lines * (4 + 2 * 5 + 2), $"{boxes.Count} live boxes on {lines} lines");
 
         // Every box value paid reached the bank, and every collected bank reached the wallet.
         double paidByTrucks = ledger.PaidByDestroyedTrucks;

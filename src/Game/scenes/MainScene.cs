@@ -38,5 +38,7 @@ public static class MainScene
         hudRect.SizeDelta = Vector2.Zero;
         world.DontDestroyOnLoad(refs.hud);
         EconomySceneSetup.Build(world, refs);
+        ProductionSceneSetup.Build(world, refs);
+        TransportSceneSetup.Build(world, refs);
     }
 }

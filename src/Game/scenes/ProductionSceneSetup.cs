@@ -1,0 +1,274 @@
+using System.Numerics;
+using Armworks.Engine.Animation;
+using Armworks.Engine.Core;
+using Armworks.Engine.Rendering;
+using Armworks.Engine.UI;
+using Armworks.Game.Production;
+
+namespace Armworks.Game.Scenes;
+
+/// <summary>Builds the slot anchors, the ground, the arm manager with its HUD buttons, the slot registry, the arm and cube
+/// templates for every level and one push object per slot.</summary>
+public static class ProductionSceneSetup
+{
+    /// <summary>Levels that have an arm template (0 to this - 1).</summary>
+    public const int LevelCount = 8;
+
+    /// <summary>Height of the attach bone above the ground while the boom is level.</summary>
+    public const float BoneHeight = 1.3f;
+
+    /// <summary>Horizontal reach of the boom from the turret axis to the bone.</summary>
+    public const float BoomReach = 2.2f;
+
+    /// <summary>Seconds of the arm clips.</summary>
+    public const float PlaceClipLength = 0.8f, SwingClipLength = 0.9f, ReturnClipLength = 0.7f, Idle2ClipLength = 0.4f;
+
+    /// <summary>Seconds of the piston clips.</summary>
+    public const float PushClipLength = 0.6f, BackClipLength = 0.5f, Back2ClipLength = 1.0f;
+
+    private const float PistonRestZ = -0.8f;
+    private const float PistonOutZ = 0f;
+
+    private static readonly Color GroundColor = new(0.42f, 0.5f, 0.4f);
+    private static readonly Color AnchorColor = new(0.3f, 0.33f, 0.36f);
+    private static readonly Color HousingColor = new(0.25f, 0.28f, 0.33f);
+    private static readonly Color PistonColor = new(0.7f, 0.72f, 0.75f);
+    private static readonly Color BoomColor = new(0.2f, 0.2f, 0.22f);
+
+    /// <summary>Creates the production part of the main scene.</summary>
+    public static void Build(World world, SceneRefs refs)
+    {
+        // The wallet's start must come first so the buttons are judged on the loaded balance.
+        world.SetExecutionOrder<ArmManager>(10);
+        var root = world.CreateObject("Production", refs.level);
+        world.CreateObject("Slot Registry", root).AddComponent<ArmPushObjectManager>();
+        Block(world, root, "Ground", PrimitiveMesh.Plane, new Vector3(58f, -0.01f, 4f), new Vector3(13f, 1f, 2.5f), GroundColor);
+
+        var pushStates = BuildPushController();
+        var armStates = BuildArmController();
+        var cubes = new List<SceneObject?>(LevelCount);
+        for (int level = 0; level < LevelCount; level++)
+        {
+            cubes.Add(BuildCubeTemplate(world, refs.templates, level));
+        }
+
+        var manager = world.CreateObject("Arm Manager", root).AddComponent<ArmManager>();
+        manager.slots = new SceneObject?[SlotLayout.SlotCount];
+        for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
+        {
+            var anchor = world.CreateObject("Slot " + slot, root);
+            anchor.Transform.Position = SlotLayout.ArmPosition(slot);
+            Block(world, anchor, "Pad", PrimitiveMesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(1.6f, 0.02f, 1.6f), AnchorColor);
+            manager.slots[slot] = anchor;
+            BuildPushObject(world, root, slot, cubes, pushStates);
+        }
+
+        for (int level = 0; level < LevelCount; level++)
+        {
+            manager.armPrefabs.Add(new ArmPrefabByLevel(level, BuildArmTemplate(world, refs.templates, level, armStates)));
+        }
+
+        var mergeA = world.CreateObject("Merge Point A", root);
+        mergeA.Transform.Position = new Vector3(2f, 0f, -5f);
+        var mergeB = world.CreateObject("Merge Point B", root);
+        mergeB.Transform.Position = new Vector3(6f, 0f, -5f);
+        manager.mergePoints = new Transform?[] { mergeA.Transform, mergeB.Transform };
+        manager.leadlens = refs.camera.GetComponent<Camera>();
+
+        manager.addArmButton = BuildButton(world, refs.hud, "Add Arm Button", "Add arm", new Vector2(-130f, 40f), new Color(0.2f, 0.6f, 0.25f),
+            out manager.costText);
+        manager.mergeButton = BuildButton(world, refs.hud, "Merge Button", "Merge", new Vector2(130f, 40f), new Color(0.25f, 0.4f, 0.75f),
+            out manager.mergeCostText);
+    }
+
+    /// <summary>Colour of the arms and cubes of a level.</summary>
+    public static Color LevelColor(int level)
+    {
+        ReadOnlySpan<float> hues = [0.08f, 0.15f, 0.33f, 0.5f, 0.6f, 0.75f, 0.88f, 0f];
+        return FromHue(hues[((level % hues.Length) + hues.Length) % hues.Length], level >= hues.Length ? 0.5f : 0.85f);
+    }
+
+    /// <summary>The push object of a slot: a housing and a piston whose tip carries the cube spawn point.</summary>
+    public static PushObject BuildPushObject(World world, SceneObject parent, int slot, List<SceneObject?> cubes, AnimatorController states)
+    {
+        var obj = world.CreateObject("Push Object " + slot, parent);
+        obj.Transform.Position = SlotLayout.PushObjectPosition(slot);
+        Block(world, obj, "Housing", PrimitiveMesh.Cube, new Vector3(0f, 0.5f, -1.4f), new Vector3(1.2f, 1f, 1f), HousingColor);
+        var piston = world.CreateObject("Piston", obj);
+        piston.Transform.LocalPosition = new Vector3(0f, BoneHeight - 0.28f, PistonRestZ);
+        Block(world, piston, "Rod", PrimitiveMesh.Cube, new Vector3(0f, 0f, -0.5f), new Vector3(0.2f, 0.2f, 1f), PistonColor);
+        Block(world, piston, "Plate", PrimitiveMesh.Cube, new Vector3(0f, 0f, 0f), new Vector3(0.7f, 0.7f, 0.08f), PistonColor);
+        var spawn = world.CreateObject("Cube Spawn", piston);
+        spawn.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
+
+        var push = obj.AddComponent<PushObject>();
+        push.pushObjectId = slot;
+        push.cubeSpawnPoint = spawn;
+        push.cubePrefabs = new List<SceneObject?>(cubes);
+        var animator = obj.AddComponent<Animator>();
+        animator.Controller = states;
+        push.pushAnimator = animator;
+        return push;
+    }
+
+    /// <summary>An arm template: base, turret that turns about y, boom reaching towards the push object and the bone at its tip.</summary>
+    public static SceneObject BuildArmTemplate(World world, SceneObject templates, int level, AnimatorController states)
+    {
+        var arm = world.CreateTemplate("Arm L" + level, templates);
+        float size = 1f + (0.1f * level);
+        var color = LevelColor(level);
+        Block(world, arm, "Base", PrimitiveMesh.Cylinder, new Vector3(0f, 0.15f * size, 0f), new Vector3(1.2f * size, 0.15f * size, 1.2f * size), color);
+        var turret = world.CreateTemplate("Turret", arm);
+        turret.Transform.LocalPosition = new Vector3(0f, 0.3f * size, 0f);
+        Block(world, turret, "Column", PrimitiveMesh.Cube, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f * size, 1.2f, 0.5f * size), color);
+        var boom = world.CreateTemplate("Boom", turret);
+        boom.Transform.LocalPosition = new Vector3(0f, BoneHeight + 0.35f - (0.3f * size), 0f);
+        Block(world, boom, "Beam", PrimitiveMesh.Cube, new Vector3(0f, 0f, -BoomReach / 2f), new Vector3(0.25f * size, 0.25f * size, BoomReach), BoomColor);
+        Block(world, boom, "Joint", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.45f * size), color);
+        var bone = world.CreateTemplate("Attach Bone", boom);
+        bone.Transform.LocalPosition = new Vector3(0f, -0.35f, -BoomReach);
+        Block(world, bone, "Claw", PrimitiveMesh.Cube, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.08f, 0.6f), BoomColor);
+
+        var controller = arm.AddComponent<ArmController>();
+        controller.attachBone = bone;
+        var animator = arm.AddComponent<Animator>();
+        animator.Controller = states;
+        controller.armAnimator = animator;
+        return arm;
+    }
+
+    /// <summary>The cube of a level: coloured by level, worth 1, 2, 4, 8, ... coins.</summary>
+    public static SceneObject BuildCubeTemplate(World world, SceneObject templates, int level)
+    {
+        float size = 0.4f + (0.03f * level);
+        var cube = Block(world, templates, "Cube L" + level, PrimitiveMesh.Cube, Vector3.Zero, new Vector3(size), LevelColor(level));
+        cube.AddComponent<BoxIndex>().index = 1 << level;
+        return cube;
+    }
+
+    /// <summary>The arm's states: the swing turns the turret by 180 degrees from the push-object side to the collector side;
+    /// "Idle2_" leads into the placement clip, whose end makes the arm ready.</summary>
+    public static AnimatorController BuildArmController()
+    {
+        var idle = new AnimationClip("Idle_", 1f, loop: true);
+        idle.AddTrack("Turret", TrackProperty.Rotation).Key(0f, Vector3.Zero);
+        var place = new AnimationClip("PreparePositionAnimation", PlaceClipLength);
+        place.AddTrack("Turret", TrackProperty.Rotation).Key(0f, new Vector3(0f, -90f, 0f)).Key(PlaceClipLength, Vector3.Zero);
+        place.AddTrack("Turret/Boom", TrackProperty.Rotation).Key(0f, new Vector3(-35f, 0f, 0f)).Key(PlaceClipLength, Vector3.Zero);
+        place.AddMark(1f, nameof(Production.ArmController.OnPreparePositionAnimationFinished));
+        var swing = new AnimationClip("RotateToPlatformAnimation", SwingClipLength);
+        swing.AddTrack("Turret", TrackProperty.Rotation).Key(0f, Vector3.Zero).Key(SwingClipLength, new Vector3(0f, 180f, 0f));
+        swing.AddTrack("Turret/Boom", TrackProperty.Rotation).Key(0f, Vector3.Zero).Key(SwingClipLength / 2f, new Vector3(-15f, 0f, 0f))
+            .Key(SwingClipLength, Vector3.Zero);
+        swing.AddMark(1f, nameof(Production.ArmController.OnRotateToPlatformAnimationFinished));
+        var back = new AnimationClip("RotateToPlatformBackAnimation", ReturnClipLength);
+        back.AddTrack("Turret", TrackProperty.Rotation).Key(0f, new Vector3(0f, 180f, 0f)).Key(ReturnClipLength, new Vector3(0f, 360f, 0f));
+        back.AddMark(1f, nameof(Production.ArmController.OnRotateToPlatformBackAnimationFinished));
+        var idle2 = new AnimationClip("Idle2_", Idle2ClipLength);
+        idle2.AddTrack("Turret", TrackProperty.Rotation).Key(0f, Vector3.Zero).Key(Idle2ClipLength, new Vector3(0f, -90f, 0f));
+
+        var controller = new AnimatorController();
+        controller.AddState("Idle_", idle);
+        controller.AddState("PreparePositionAnimation", place);
+        controller.AddState("RotateToPlatformAnimation", swing);
+        controller.AddState("RotateToPlatformBackAnimation", back);
+        controller.AddState("Idle2_", idle2, "PreparePositionAnimation");
+        return controller;
+    }
+
+    /// <summary>The push object's states: push out, back, and a shaken, dropped second back after a cancel.</summary>
+    public static AnimatorController BuildPushController()
+    {
+        var rest = new AnimationClip("Rest", 1f, loop: true);
+        rest.AddTrack("Piston", TrackProperty.Position).Key(0f, PistonAt(PistonRestZ));
+        var push = new AnimationClip("Move_Push", PushClipLength);
+        push.AddTrack("Piston", TrackProperty.Position).Key(0f, PistonAt(PistonRestZ)).Key(PushClipLength, PistonAt(PistonOutZ));
+        push.AddMark(1f, nameof(PushObject.OnPushAnimationFinished));
+        var back = new AnimationClip("Move_Back", BackClipLength);
+        back.AddTrack("Piston", TrackProperty.Position).Key(0f, PistonAt(PistonOutZ)).Key(BackClipLength, PistonAt(PistonRestZ));
+        back.AddMark(1f, nameof(PushObject.OnBackAnimationFinished));
+
+        // The cancelled return: the piston drops, shakes about its axis and only then slides home.
+        var back2 = new AnimationClip("Move_Back2", Back2ClipLength);
+        back2.AddTrack("Piston", TrackProperty.Position).Key(0f, PistonAt(PistonOutZ))
+            .Key(0.3f, PistonAt(PistonOutZ) - new Vector3(0f, 0.4f, 0f)).Key(Back2ClipLength, PistonAt(PistonRestZ));
+        back2.AddTrack("Piston", TrackProperty.Rotation).Key(0f, Vector3.Zero).Key(0.2f, new Vector3(0f, 0f, 25f)).Key(0.4f, new Vector3(0f, 0f, -25f))
+            .Key(0.6f, new Vector3(0f, 0f, 25f)).Key(0.8f, Vector3.Zero);
+        back2.AddMark(1f, nameof(PushObject.OnBackAnimation2Finished));
+
+        var controller = new AnimatorController();
+        controller.AddState("Rest", rest);
+        controller.AddState("Move_Push", push);
+        controller.AddState("Move_Back", back);
+        controller.AddState("Move_Back2", back2);
+        return controller;
+    }
+
+    private static Vector3 PistonAt(float z) => new(0f, BoneHeight - 0.28f, z);
+
+    private static Button BuildButton(World world, SceneObject hud, string name, string label, Vector2 offsetFromBottom, Color color,
+        out RichText priceLabel)
+    {
+        var obj = world.CreateObject(name, hud);
+        var rect = obj.AddComponent<UiRect>();
+        rect.SetAnchors(new Vector2(0.5f, 0f));
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.SizeDelta = new Vector2(220f, 90f);
+        rect.AnchoredPosition = offsetFromBottom;
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = 14f;
+        var button = obj.AddComponent<Button>();
+
+        var title = world.CreateObject("Label", obj);
+        var titleRect = title.AddComponent<UiRect>();
+        titleRect.SetAnchors(new Vector2(0.5f, 1f));
+        titleRect.Pivot = new Vector2(0.5f, 1f);
+        titleRect.SizeDelta = new Vector2(220f, 45f);
+        titleRect.AnchoredPosition = new Vector2(0f, -4f);
+        var text = title.AddComponent<Text>();
+        text.Value = label;
+        text.FontSize = 28f;
+        text.RaycastTarget = false;
+
+        var price = world.CreateObject("Price", obj);
+        var priceRect = price.AddComponent<UiRect>();
+        priceRect.SetAnchors(new Vector2(0.5f, 0f));
+        priceRect.Pivot = new Vector2(0.5f, 0f);
+        priceRect.SizeDelta = new Vector2(220f, 40f);
+        priceRect.AnchoredPosition = new Vector2(0f, 6f);
+        priceLabel = price.AddComponent<RichText>();
+        priceLabel.FontSize = 30f;
+        priceLabel.RaycastTarget = false;
+        return button;
+    }
+
+    private static Color FromHue(float hue, float value)
+    {
+        float h = hue * 6f;
+        float x = 1f - MathF.Abs((h % 2f) - 1f);
+        (float r, float g, float b) = (int)h switch
+        {
+            0 => (1f, x, 0f),
+            1 => (x, 1f, 0f),
+            2 => (0f, 1f, x),
+            3 => (0f, x, 1f),
+            4 => (x, 0f, 1f),
+            _ => (1f, 0f, x),
+        };
+        float lo = 0.15f;
+        return new Color(lo + ((value - lo) * r), lo + ((value - lo) * g), lo + ((value - lo) * b));
+    }
+
+    private static SceneObject Block(World world, SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale,
+        Color color)
+    {
+        var obj = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
+        obj.Transform.LocalPosition = localPosition;
+        obj.Transform.LocalScale = scale;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(name, color);
+        return obj;
+    }
+}

@@ -1,5 +1,4 @@
 using Armworks.Desktop.Hosting;
-using Armworks.Desktop.Scenes;
+using Armworks.Game.Scenes;
 
-// The scene the game starts with: swap in the game's own start-up here.
-return GameHost.Run(args, TestScene.StartUp);
+return GameHost.Run(args, MainScene.StartUp);

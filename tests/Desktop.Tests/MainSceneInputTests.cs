@@ -1,0 +1,41 @@
+using System.Numerics;
+using Armworks.Engine.Core;
+using Armworks.Engine.Diagnostics;
+using Armworks.Engine.UI;
+using Armworks.Game.Economy;
+using Armworks.Game.Production;
+using Armworks.Game.Scenes;
+
+namespace Armworks.Desktop.Tests;
+
+public class MainSceneInputTests
+{
+    [Fact]
+    public void AClickOnTheAddArmButtonBuysAnArmAndAClickBesideItDoesNot()
+    {
+        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
+        runner.World.Screen.Width = 1280;
+        runner.World.Screen.Height = 720;
+        MainScene.StartUp(runner.World);
+        runner.Step(2);
+        var manager = runner.World.FindObjectOfType<ArmManager>()!;
+        var rect = manager.addArmButton!.Object.GetComponent<UiRect>()!.ScreenRect;
+
+        Click(runner, new Vector2(rect.X - 40f, rect.Y - 40f));
+        Assert.Empty(runner.World.FindObjectsOfType<ArmController>());
+
+        Click(runner, rect.Center);
+        runner.RunFor(2f);
+        Assert.Single(runner.World.FindObjectsOfType<ArmController>());
+        Assert.Equal(5.0, CoinManager.Instance!.GetCoins());
+    }
+
+    private static void Click(HeadlessRunner runner, Vector2 point)
+    {
+        runner.World.Input.QueueMouseMove(point);
+        runner.World.Input.QueueMouseButton(true, point);
+        runner.Step();
+        runner.World.Input.QueueMouseButton(false, point);
+        runner.Step();
+    }
+}

@@ -13,7 +13,7 @@ public static class TimersSceneSetup
     private const float Margin = 20f;
 
     private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.85f);
-    private static readonly Color NoticeColor = new(0.16f, 0.12f, 0.3f, 0.92f);
+    private static readonly Color NoticeColor = new(0.16f, 0.12f, 0.3f, 0.98f);
     private static readonly Color TitleColor = new(0.8f, 0.85f, 0.95f);
     private static readonly Color TimeColor = new(0.55f, 0.9f, 1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
@@ -43,6 +43,11 @@ public static class TimersSceneSetup
         Label(world, notice, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Arm timer";
         Label(world, notice, "Message", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, Gold).Value = "Time is up!";
         var again = ButtonIn(world, notice, "Restart Button", "Restart", new Vector2(0f, -96f), new Vector2(140f, 44f), StartColor);
+
+        // Closed until a timer opens them: the arm timer reads the reward panels as blockers in its own start.
+        running.SetActive(false);
+        finished.SetActive(false);
+        notice.SetActive(false);
 
         BuildArmTimer(world, hud, timers, notice, running, finished, again);
         BuildRewardTimer(world, hud, timers, running, finished, runningLabel, closeRunning, claim);

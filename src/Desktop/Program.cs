@@ -1,1 +1,4 @@
-return 0;
+using Armworks.Desktop.Hosting;
+using Armworks.Game.Scenes;
+
+return GameHost.Run(args, MainScene.StartUp);

@@ -214,6 +214,11 @@ public sealed class UiRect : Component
             {
                 Shift(reference - cachedAnchorRef);
             }
+            else
+            {
+                // A new element: its local position so far is its anchored position (zero unless moved).
+                Shift(reference);
+            }
 
             cachedAnchorRef = reference;
             cachedParent = parent;

@@ -42,6 +42,8 @@ public sealed class ButtonCollector : Component
     private readonly string coinsKey = "ButtonCollectorCoins";
     private readonly string minCoinsKey = "ButtonCollectorMinCoins";
     private readonly WaitSeconds arrivalPoll = new(0.1f);
+    private WaitSeconds? launchGap;
+    private WaitSeconds? lockWait;
     private double currentCoins;
     private Vector3 originalScale;
     private bool isScaling;
@@ -222,7 +224,7 @@ public sealed class ButtonCollector : Component
         int coinCount = amount >= 1 ? (int)Math.Min(MaxCoins, Math.Truncate(amount)) : 0;
 
         // Without somewhere to fly from and to, or a coin to fly, the bank is still credited, only without the show.
-        if (!collectButton.Exists() || !zoneDestination.Exists() || coinPrefab is null || !parentCanvas.Exists())
+        if (!collectButton.Exists() || !zoneDestination.Exists() || !coinPrefab.Exists() || !parentCanvas.Exists())
         {
             coinCount = 0;
         }
@@ -254,11 +256,10 @@ public sealed class ButtonCollector : Component
         UpdateUI();
         PlaySound(SoundIndex.BankQueued);
 
-        var launchGap = new WaitSeconds(coinDelayBetween);
         for (int i = 0; i < coins.Count; i++)
         {
             StartRoutine(MoveCoinToZoneDestination(coins[i], target, i, coins, landed));
-            yield return launchGap;
+            yield return LaunchGap();
         }
 
         float waitStart = Time.Time;
@@ -288,7 +289,7 @@ public sealed class ButtonCollector : Component
             flyingCoins = null;
         }
 
-        yield return new WaitSeconds(buttonLockDuration);
+        yield return LockWait();
         isCollecting = false;
         UpdateButtonState();
     }
@@ -319,6 +320,13 @@ public sealed class ButtonCollector : Component
             yield return null;
         }
     }
+
+    // The waits follow the tuning, which the scene may change between collects.
+    private WaitSeconds LaunchGap() =>
+        launchGap is not null && launchGap.Seconds == coinDelayBetween ? launchGap : launchGap = new WaitSeconds(coinDelayBetween);
+
+    private WaitSeconds LockWait() =>
+        lockWait is not null && lockWait.Seconds == buttonLockDuration ? lockWait : lockWait = new WaitSeconds(buttonLockDuration);
 
     private void OnCoinReachedDestination(int index, List<SceneObject> coins, List<bool> landed)
     {

@@ -35,8 +35,8 @@ public sealed class CoinManager : Component
     /// <summary>Takes coins; false and no change when the amount exceeds the balance.</summary>
     public bool SpendCoins(double amount)
     {
-        // A non-finite amount would turn the saved balance into NaN or infinity for good.
-        if (!double.IsFinite(amount) || amount > currentCoins)
+        // A non-finite amount (or a negative one that overflows) would turn the saved balance into NaN or infinity for good.
+        if (!double.IsFinite(amount) || amount > currentCoins || !double.IsFinite(currentCoins - amount))
         {
             return false;
         }
@@ -109,21 +109,21 @@ public sealed class CoinManager : Component
 
     protected override void OnEnable()
     {
-        // A deactivation stops the queue routine mid-wait and leaves its flag set; pick the queue up again.
-        if (isProcessingQueue && (queueCoroutine is null || !queueCoroutine.IsRunning))
-        {
-            isProcessingQueue = false;
-        }
-
         if (animateCoroutine is not null && !animateCoroutine.IsRunning)
         {
             animateCoroutine = null;
             UpdateUI();
         }
 
-        if (!isProcessingQueue && coinQueue.Count > 0 && Object.ActiveInHierarchy)
+        // A deactivation stops the queue routine mid-wait and leaves its flag set: pick that drain up again.
+        // Credits queued while the wallet was idle and inactive keep waiting for the next credit, as before.
+        if (isProcessingQueue && (queueCoroutine is null || !queueCoroutine.IsRunning))
         {
-            queueCoroutine = StartRoutine(ProcessCoinQueue());
+            isProcessingQueue = false;
+            if (coinQueue.Count > 0 && Object.ActiveInHierarchy)
+            {
+                queueCoroutine = StartRoutine(ProcessCoinQueue());
+            }
         }
     }
 

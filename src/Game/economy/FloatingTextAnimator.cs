@@ -19,6 +19,8 @@ public sealed class FloatingTextAnimator : Component
     private Vector3 startPosition;
     private int truckId;
     private Vector3 originalScale;
+    // Every text is a fresh animator: share the rest of the default tuning rather than make one per text.
+    private static readonly WaitSeconds DefaultRest = new(1f);
 
     /// <summary>The line this text belongs to.</summary>
     public int TruckId => truckId;
@@ -52,7 +54,7 @@ public sealed class FloatingTextAnimator : Component
             yield return null;
         }
 
-        yield return new WaitSeconds(waitDuration);
+        yield return waitDuration == DefaultRest.Seconds ? DefaultRest : new WaitSeconds(waitDuration);
 
         if (TextDisplayManager.Instance.IsLiveIn(World))
         {

@@ -20,6 +20,7 @@ public sealed class SoundManager : Component
     private readonly List<AudioSource> audioPool = new();
     private readonly Queue<AudioSource> availableSources = new();
     private readonly WaitSeconds retryDelay = new(0.1f);
+    private readonly Dictionary<AudioClip, WaitSeconds> clipWaits = new();
 
     /// <summary>Plays the clip at the index now, or as soon as a pooled source is free; invalid indices are ignored.</summary>
     public void PlaySound(int soundIndex)
@@ -48,6 +49,28 @@ public sealed class SoundManager : Component
         Instance = this;
         World.DontDestroyOnLoad(Object);
         InitializeAudioPool();
+    }
+
+    // Deactivating the service stops the play routines, which then never hand their sources back: take them all back.
+    // A disable of the component alone keeps its routines running, and they return their own sources.
+    protected override void OnDisable()
+    {
+        if (Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        availableSources.Clear();
+        for (int i = 0; i < audioPool.Count; i++)
+        {
+            var source = audioPool[i];
+            if (source.Exists())
+            {
+                source.Stop();
+                source.Clip = null;
+                availableSources.Enqueue(source);
+            }
+        }
     }
 
     protected override void OnDestroy()
@@ -97,8 +120,19 @@ public sealed class SoundManager : Component
 
         source.Clip = clip;
         source.Play();
-        yield return new WaitSeconds(clip.Length);
+        yield return ClipWait(clip);
         source.Clip = null;
         availableSources.Enqueue(source);
+    }
+
+    private WaitSeconds ClipWait(AudioClip clip)
+    {
+        if (!clipWaits.TryGetValue(clip, out var wait))
+        {
+            wait = new WaitSeconds(clip.Length);
+            clipWaits[clip] = wait;
+        }
+
+        return wait;
     }
 }

@@ -110,7 +110,7 @@ public sealed class TextDisplayManager : Component
 
         Vector3 spawnPosition = anchor.Transform.Position + new Vector3(0f, LoadStep * currentTruckLoad, 0f);
         SceneObject text = World.Instantiate(textPrefab, spawnPosition, Quaternion.Identity);
-        FloatingTextLabel.Set(text, string.Format(CultureInfo.CurrentCulture, "+${0}", boxValue));
+        FloatingTextLabel.Set(text, "+$" + boxValue.ToString(CultureInfo.CurrentCulture));
 
         var animator = text.GetComponent<FloatingTextAnimator>();
         if (animator is not null)

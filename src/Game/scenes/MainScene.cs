@@ -14,6 +14,13 @@ public static class MainScene
     /// <summary>Registers the level with a world's scene list.</summary>
     public static void Register(World world) => world.Scenes.Register(BuildIndex, "Main", Build);
 
+    /// <summary>What the game does before its first frame: register the level and load it.</summary>
+    public static void StartUp(World world)
+    {
+        Register(world);
+        world.Scenes.LoadNow(BuildIndex);
+    }
+
     /// <summary>Builds the level into the world (called by the scene loader).</summary>
     public static void Build(World world)
     {

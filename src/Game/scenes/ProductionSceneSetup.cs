@@ -56,8 +56,9 @@ public static class ProductionSceneSetup
         manager.slots = new SceneObject?[SlotLayout.SlotCount];
         for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
         {
-            var anchor = Block(world, root, "Slot " + slot, PrimitiveMesh.Cylinder, SlotLayout.ArmPosition(slot) + new Vector3(0f, 0.02f, 0f),
-                new Vector3(1.6f, 0.02f, 1.6f), AnchorColor);
+            var anchor = world.CreateObject("Slot " + slot, root);
+            anchor.Transform.Position = SlotLayout.ArmPosition(slot);
+            Block(world, anchor, "Pad", PrimitiveMesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(1.6f, 0.02f, 1.6f), AnchorColor);
             manager.slots[slot] = anchor;
             BuildPushObject(world, root, slot, cubes, pushStates);
         }

@@ -161,6 +161,28 @@ public class UiTests
     }
 
     [Fact]
+    public void A_new_rect_starts_at_its_anchor_whatever_the_parents_pivot()
+    {
+        var canvas = Canvas();
+        var panel = tw.World.CreateObject("panel", canvas);
+        var panelRect = panel.AddComponent<UiRect>();
+        panelRect.Pivot = new Vector2(0f, 1f);
+        panelRect.SizeDelta = new Vector2(400f, 200f);
+        panelRect.AnchoredPosition = Vector2.Zero;
+        tw.World.Ui.UpdateLayout();
+
+        var child = tw.World.CreateObject("child", panel).AddComponent<UiRect>();
+        child.SizeDelta = new Vector2(100f, 50f);
+        tw.World.Ui.UpdateLayout();
+
+        Assert.Equal(Vector2.Zero, child.AnchoredPosition);
+        var panelScreen = panelRect.ScreenRect;
+        var childScreen = child.ScreenRect;
+        Assert.Equal(panelScreen.X + 150f, childScreen.X, 3);
+        Assert.Equal(panelScreen.Y + 75f, childScreen.Y, 3);
+    }
+
+    [Fact]
     public void Grid_places_active_children_in_sibling_order()
     {
         var canvas = Canvas();

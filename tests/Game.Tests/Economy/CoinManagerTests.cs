@@ -61,6 +61,19 @@ public sealed class CoinManagerTests
         }
     }
 
+    [Fact]
+    public void A_negative_spend_that_would_overflow_is_refused()
+    {
+        var (env, wallet, raised) = Start("1E+308");
+        using (env)
+        {
+            Assert.False(wallet.SpendCoins(-1e308));
+            Assert.Equal(1e308, wallet.GetCoins());
+            Assert.Empty(raised);
+            Assert.Equal("1E+308", env.Prefs.GetString("PlayerCoins"));
+        }
+    }
+
     [Theory]
     [InlineData(0d)]
     [InlineData(-5d)]
@@ -143,7 +156,7 @@ public sealed class CoinManagerTests
     }
 
     [Fact]
-    public void A_credit_queued_while_inactive_waits_and_drains_once_active_again()
+    public void A_credit_queued_while_inactive_waits_for_the_next_credit_while_active()
     {
         var (env, wallet, _) = Start("0");
         using (env)
@@ -154,8 +167,17 @@ public sealed class CoinManagerTests
             Assert.Equal(0, wallet.GetCoins());
             Assert.Equal(1, wallet.GetQueueCount());
 
+            // Becoming active again does not start the queue; the next credit does, and drains it in order.
             wallet.Object.SetActive(true);
+            env.RunFor(2f);
+            Assert.Equal(0, wallet.GetCoins());
+            Assert.Equal(1, wallet.GetQueueCount());
+            Assert.False(wallet.IsProcessingQueue());
+
+            wallet.AddCoinsQueued(3);
             Assert.Equal(7, wallet.GetCoins());
+            env.RunFor(1.1f);
+            Assert.Equal(10, wallet.GetCoins());
             Assert.Equal(0, wallet.GetQueueCount());
         }
     }

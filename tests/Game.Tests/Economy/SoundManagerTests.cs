@@ -59,6 +59,39 @@ public sealed class SoundManagerTests
         }
     }
 
+    [Fact]
+    public void A_deactivation_mid_play_gives_every_source_back()
+    {
+        var (env, sounds) = Start(poolSize: 2);
+        using (env)
+        {
+            sounds.PlaySound(2);
+            sounds.PlaySound(2);
+            sounds.PlaySound(0); // waits for a source
+            Assert.Equal(0, sounds.GetFreeSourceCount());
+
+            sounds.Object.SetActive(false);
+            env.Step();
+            sounds.Object.SetActive(true);
+            Assert.Equal(2, sounds.GetFreeSourceCount());
+
+            // A component-only disable keeps its plays running; they return their own sources once.
+            sounds.PlaySound(0);
+            sounds.Enabled = false;
+            sounds.Enabled = true;
+            Assert.Equal(1, sounds.GetFreeSourceCount());
+            env.RunFor(0.6f);
+            Assert.Equal(2, sounds.GetFreeSourceCount());
+
+            sounds.PlaySound(0);
+            sounds.PlaySound(0);
+            sounds.PlaySound(0);
+            Assert.Equal(0, sounds.GetFreeSourceCount());
+            env.RunFor(1.2f);
+            Assert.Equal(2, sounds.GetFreeSourceCount());
+        }
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(1)] // empty entry

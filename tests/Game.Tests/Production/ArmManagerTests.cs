@@ -4,6 +4,7 @@ using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;
+using Armworks.Engine.UI;
 
 namespace Armworks.Game.Tests.Production;
 
@@ -314,5 +315,40 @@ public class ArmManagerTests
         prefs.SetString("ArmsData", "{\"items\":[{\"armId\":2,\"slotIndex\":0},{\"armId\":1,\"slotIndex\":1},{\"armId\":1,\"slotIndex\":2}]}");
         new ProductionRig(r => manager = r.Manager(30, 0, 1, 2), prefs);
         Assert.True(manager.CanMerge());
+    }
+
+    [Fact]
+    public void Buttons_and_labels_follow_balance_free_slots_and_merge_pairs_with_prices_as_plain_integers()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("CurrentArmCost", 100000);
+        prefs.SetString("ArmsData", "{\"items\":[{\"armId\":0,\"slotIndex\":0},{\"armId\":0,\"slotIndex\":1}]}");
+        ArmManager manager = null!;
+        CoinManager wallet = null!;
+        new ProductionRig(r =>
+        {
+            wallet = r.Wallet(6);
+            manager = r.Manager(3, 0, 1);
+            manager.addArmButton = r.World.CreateObject("Add").AddComponent<Button>();
+            manager.mergeButton = r.World.CreateObject("Merge").AddComponent<Button>();
+            manager.costText = r.World.CreateObject("Cost").AddComponent<RichText>();
+            manager.mergeCostText = r.World.CreateObject("Merge cost").AddComponent<RichText>();
+        }, prefs);
+
+        Assert.Equal("100000", manager.costText!.Value);
+        Assert.Equal("5", manager.mergeCostText!.Value);
+        Assert.False(manager.addArmButton!.Interactable);
+        Assert.True(manager.mergeButton!.Interactable);
+
+        // The wallet's change notification re-judges both buttons.
+        wallet.SpendCoins(2);
+        Assert.False(manager.mergeButton.Interactable);
+        wallet.AddCoinsInstant(200000);
+        Assert.True(manager.addArmButton.Interactable);
+
+        // The button's click buys; with every slot taken it turns off.
+        Assert.True(manager.addArmButton.Click());
+        Assert.Equal("100005", manager.costText.Value);
+        Assert.False(manager.addArmButton.Interactable);
     }
 }

@@ -1,0 +1,56 @@
+using Armworks.Engine.Core;
+
+namespace Armworks.Desktop.Hosting;
+
+/// <summary>The frame loop without window or audio: a fixed 1/60 s step, as fast as the machine allows.</summary>
+public sealed class HeadlessLoop
+{
+    /// <summary>The fixed step.</summary>
+    public const float StepSeconds = 1f / 60f;
+
+    private readonly World world;
+    private readonly ManualClock clock;
+    private readonly RunLimits limits;
+    private volatile bool interrupted;
+
+    /// <summary>Creates the loop over a world built on <paramref name="clock"/>.</summary>
+    public HeadlessLoop(World world, ManualClock clock, RunLimits limits)
+    {
+        this.world = world;
+        this.clock = clock;
+        this.limits = limits;
+    }
+
+    /// <summary>Runs until a limit, Ctrl+C or the game's own quit; then runs the quit hooks.</summary>
+    public int Run(Action<World> startUp)
+    {
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            interrupted = true;
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            // The same engine screen as a default window, so layout and projections match a windowed run.
+            world.Screen.Width = 1280;
+            world.Screen.Height = 720;
+            startUp(world);
+            int frames = 0;
+            while (!interrupted && !world.HasQuit)
+            {
+                clock.Advance(StepSeconds);
+                world.Step(StepSeconds);
+                frames++;
+                if (limits.Reached(frames, world.Time.UnscaledTime)) break;
+            }
+            world.Log.Info($"Headless run ended after {frames} frames ({world.Time.UnscaledTime:0.##} s of game time).");
+            return 0;
+        }
+        finally
+        {
+            world.Quit();
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+}

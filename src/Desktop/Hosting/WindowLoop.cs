@@ -1,0 +1,138 @@
+using Armworks.Desktop.Audio;
+using Armworks.Desktop.Input;
+using Armworks.Desktop.Rendering;
+using Armworks.Engine.Core;
+using Armworks.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Armworks.Desktop.Hosting;
+
+/// <summary>
+/// The frame loop in a Raylib window: frame time from Raylib into <see cref="World.Step"/>, then the render stages.
+/// </summary>
+public sealed class WindowLoop : IDisposable
+{
+    /// <summary>Default window size.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    /// <summary>The window title.</summary>
+    public const string Title = "Armworks";
+
+    private readonly Log log;
+    private readonly RunLimits limits;
+    private readonly string? screenshotPath;
+    private readonly LitShader shader;
+    private readonly GameFont font;
+    private readonly RaylibAudioBackend audio;
+    private int appliedFrameRate = int.MinValue;
+    private bool hadFocus;
+
+    /// <summary>Opens the window, the shared GPU resources and the audio device.</summary>
+    public WindowLoop(Log log, RunLimits limits, string? screenshotPath)
+    {
+        this.log = log;
+        this.limits = limits;
+        this.screenshotPath = screenshotPath;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        shader = new LitShader();
+        font = new GameFont(GameFont.DefaultPath);
+        audio = new RaylibAudioBackend(log);
+    }
+
+    /// <summary>Runs until the window closes, a limit is reached or the game quits; then runs the quit hooks.</summary>
+    public int Run(World world, Action<World> startUp)
+    {
+        // Touching the screen first creates the engine's own stages (UI layout among them) ahead of the renderer.
+        ApplyScreen(world, SceneRenderer.CurrentMapping());
+        using var renderer = new SceneRenderer(world, shader, font);
+        var input = new InputBridge();
+        world.Input.Driver = input;
+        world.Audio.Backend = audio;
+        world.AddStage(FrameStageKind.Render, renderer);
+        bool saved = screenshotPath == null;
+        try
+        {
+            startUp(world);
+            int frames = 0;
+            bool last = false;
+            while (!last && !world.HasQuit)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                bool minimised = Raylib.IsWindowMinimized();
+                world.Pause(minimised || LostFocus());
+                if (!minimised)
+                {
+                    ScreenMapping screen = SceneRenderer.CurrentMapping();
+                    input.Screen = screen;
+                    ApplyScreen(world, screen);
+                    world.Step(Raylib.GetFrameTime());
+                }
+                frames++;
+                last = limits.Reached(frames, world.Time.UnscaledTime);
+
+                Raylib.BeginDrawing();
+                world.Render();
+                if (last && !saved) saved = Save(screenshotPath!);
+                Raylib.EndDrawing();
+            }
+
+            if (!saved)
+            {
+                // Closed before a limit: the last frame is drawn again, unchanged, for the screenshot.
+                Raylib.BeginDrawing();
+                world.Render();
+                saved = Save(screenshotPath!);
+                Raylib.EndDrawing();
+            }
+            return saved ? 0 : 1;
+        }
+        finally
+        {
+            world.Quit();
+        }
+    }
+
+    private void ApplyScreen(World world, in ScreenMapping screen)
+    {
+        world.Screen.Width = (int)MathF.Round(screen.VirtualSize.X);
+        world.Screen.Height = (int)MathF.Round(screen.VirtualSize.Y);
+        int rate = world.Screen.TargetFrameRate;
+        if (rate != appliedFrameRate)
+        {
+            // Zero or less leaves the pace to vsync.
+            Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+            appliedFrameRate = rate;
+        }
+    }
+
+    // Focus counts as lost only after it was had once: a window manager-less display may never give it.
+    private bool LostFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        return hadFocus && !focused;
+    }
+
+    private bool Save(string path)
+    {
+        if (ScreenCapture.SavePng(path))
+        {
+            log.Info("Screenshot saved to " + Path.GetFullPath(path));
+            return true;
+        }
+        log.Error("Could not save the screenshot to " + Path.GetFullPath(path) + " (the file name must end in .png).");
+        return false;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        audio.Dispose();
+        font.Dispose();
+        shader.Dispose();
+        Raylib.CloseWindow();
+    }
+}

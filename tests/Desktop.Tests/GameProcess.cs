@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Armworks.Desktop.Tests;
+
+/// <summary>Runs the built game (the Armworks.dll copied into this test's output folder) as its own process.</summary>
+public static class GameProcess
+{
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Armworks.dll");
+
+    private static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    /// <summary>
+    /// Why a window cannot be opened here, or null when it can: a DISPLAY is set, or xvfb-run is installed.
+    /// In CI the answer is always null so that a missing display fails loudly instead of skipping.
+    /// </summary>
+    public static string? WhyNoWindow()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (FindXvfbRun() != null) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) return null;
+        return "No display and no xvfb-run: install xvfb, xauth and libgl1-mesa-dri (as .ci/run does) to run the window smoke test.";
+    }
+
+    private static string? FindXvfbRun()
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the game with the given arguments; a window run goes through xvfb-run when there is no display.</summary>
+    public static (int ExitCode, string Output) Run(bool needsWindow, params string[] args)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string? xvfb = needsWindow && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? FindXvfbRun() ?? throw new InvalidOperationException("no display and no xvfb-run")
+            : null;
+        if (xvfb != null)
+        {
+            psi.FileName = xvfb;
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add(DotnetHost);
+        }
+        else
+        {
+            psi.FileName = DotnetHost;
+        }
+        psi.ArgumentList.Add(GameDll);
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        // Start from a folder unrelated to the repository, so nothing depends on the working directory.
+        psi.WorkingDirectory = Path.GetTempPath();
+
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        // A guard against a hung window, not a speed check.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not quit by itself");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}

@@ -34,7 +34,6 @@ public sealed class CollectorAndMove : Component
     // Bumped at every slide start: a slide that was replaced from inside its own step (a truck taking a box from the
     // arrival notification) must not touch the collector's state afterwards.
     private int slideGeneration;
-    private readonly List<TrajectoriesManager> managerSearch = new();
 
     /// <summary>Raised with the collector id when the oldest box comes to rest on the last point, and by OnTruckArrived.</summary>
     public event Action<int>? OnBoxReadyInPoint4;
@@ -164,11 +163,9 @@ public sealed class CollectorAndMove : Component
 
     private void RequestTruckFromManager()
     {
-        World.FindObjectsOfType(managerSearch);
-        if (managerSearch.Count > 0)
+        var manager = World.FindObjectOfType<TrajectoriesManager>();
+        if (manager is not null)
         {
-            var manager = managerSearch[0];
-            managerSearch.Clear();
             manager.RequestTruckForCollector(collectorId);
         }
     }

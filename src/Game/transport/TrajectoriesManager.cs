@@ -91,7 +91,9 @@ public sealed class TrajectoriesManager : Component
 
         if (!t.prefab.Exists() || !t.startPoint.Exists())
         {
+            // Leave the line free rather than pending for a truck that never comes.
             Log.Error($"Route {trajectoryId} has no truck template or start point; no truck sent.");
+            truckRequests[trajectoryId] = false;
             return;
         }
 

@@ -1,3 +1,4 @@
+using Armworks.Engine.Mathematics;
 using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
@@ -210,7 +211,7 @@ public sealed class CollectorAndMove : Component
                 var at = box.Transform.Position;
                 if (Vector3.Distance(at, to) > SnapDistance)
                 {
-                    box.Transform.Position = Steering.MoveTowards(at, to, step);
+                    box.Transform.Position = MathUtil.MoveTowards(at, to, step);
                     moved = true;
                 }
                 else

@@ -1,3 +1,4 @@
+using Armworks.Engine.Mathematics;
 using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
@@ -177,12 +178,12 @@ public sealed class TrajectoriesManager : Component
                 yield break;
             }
 
-            at = Steering.MoveTowards(at, to, moveSpeed * dt);
+            at = MathUtil.MoveTowards(at, to, moveSpeed * dt);
             obj.Transform.Position = at;
             var heading = faceForward ? to - at : at - to;
             if (heading.LengthSquared() > 0.0001f)
             {
-                var look = Steering.LookRotation(heading);
+                var look = Rotations.LookRotation(heading);
                 obj.Transform.Rotation = Quaternion.Slerp(obj.Transform.Rotation, look, Math.Clamp(rotateSpeed * dt, 0f, 1f));
             }
 
@@ -203,7 +204,7 @@ public sealed class TrajectoriesManager : Component
                 yield break;
             }
 
-            truck.Transform.Position = Steering.MoveTowards(at, end, moveSpeed * Time.DeltaTime);
+            truck.Transform.Position = MathUtil.MoveTowards(at, end, moveSpeed * Time.DeltaTime);
             yield return null;
         }
     }

@@ -1,7 +1,7 @@
-using Armworks.Engine.Mathematics;
 using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
+using Armworks.Engine.Mathematics;
 using Armworks.Engine.Routines;
 using Armworks.Game.Production;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
+using Armworks.Engine.Mathematics;
 using Armworks.Engine.Routines;
 using Armworks.Game.Transport;
 
@@ -34,7 +35,6 @@ public sealed class CollectorAndMove : Component
     // Bumped at every slide start: a slide that was replaced from inside its own step (a truck taking a box from the
     // arrival notification) must not touch the collector's state afterwards.
     private int slideGeneration;
-    private readonly List<TrajectoriesManager> managerSearch = new();
 
     /// <summary>Raised with the collector id when the oldest box comes to rest on the last point, and by OnTruckArrived.</summary>
     public event Action<int>? OnBoxReadyInPoint4;
@@ -164,11 +164,9 @@ public sealed class CollectorAndMove : Component
 
     private void RequestTruckFromManager()
     {
-        World.FindObjectsOfType(managerSearch);
-        if (managerSearch.Count > 0)
+        var manager = World.FindObjectOfType<TrajectoriesManager>();
+        if (manager is not null)
         {
-            var manager = managerSearch[0];
-            managerSearch.Clear();
             manager.RequestTruckForCollector(collectorId);
         }
     }
@@ -213,7 +211,7 @@ public sealed class CollectorAndMove : Component
                 var at = box.Transform.Position;
                 if (Vector3.Distance(at, to) > SnapDistance)
                 {
-                    box.Transform.Position = Steering.MoveTowards(at, to, step);
+                    box.Transform.Position = MathUtil.MoveTowards(at, to, step);
                     moved = true;
                 }
                 else

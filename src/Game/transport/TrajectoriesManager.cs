@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
+using Armworks.Engine.Mathematics;
 using Armworks.Engine.Routines;
 using Armworks.Game.Production;
 
@@ -91,7 +92,9 @@ public sealed class TrajectoriesManager : Component
 
         if (!t.prefab.Exists() || !t.startPoint.Exists())
         {
+            // Leave the line free rather than pending for a truck that never comes.
             Log.Error($"Route {trajectoryId} has no truck template or start point; no truck sent.");
+            truckRequests[trajectoryId] = false;
             return;
         }
 
@@ -175,12 +178,12 @@ public sealed class TrajectoriesManager : Component
                 yield break;
             }
 
-            at = Steering.MoveTowards(at, to, moveSpeed * dt);
+            at = MathUtil.MoveTowards(at, to, moveSpeed * dt);
             obj.Transform.Position = at;
             var heading = faceForward ? to - at : at - to;
             if (heading.LengthSquared() > 0.0001f)
             {
-                var look = Steering.LookRotation(heading);
+                var look = Rotations.LookRotation(heading);
                 obj.Transform.Rotation = Quaternion.Slerp(obj.Transform.Rotation, look, Math.Clamp(rotateSpeed * dt, 0f, 1f));
             }
 
@@ -201,7 +204,7 @@ public sealed class TrajectoriesManager : Component
                 yield break;
             }
 
-            truck.Transform.Position = Steering.MoveTowards(at, end, moveSpeed * Time.DeltaTime);
+            truck.Transform.Position = MathUtil.MoveTowards(at, end, moveSpeed * Time.DeltaTime);
             yield return null;
         }
     }

@@ -16,6 +16,7 @@ public sealed class TruckController : Component
 {
     private const float CloseDelaySeconds = 0.5f;
     private const int DefaultCapacity = 2;
+    private const int HighestCapacity = 5;
 
     /// <summary>Plays the door states; when not set, the one on the truck's own object is taken at start.</summary>
     public Animator? truckAnimator;
@@ -84,11 +85,11 @@ public sealed class TruckController : Component
             RegisterTextLine(collector.collectorId);
         }
 
-        int capacity = GetMaxTruckCapacity();
-        if (CountBoxPoints() < Math.Max(capacity, 5))
+        // Boxes beyond the last point still land (stacked on it) and pay, but the template should hold one point per box.
+        int points = CountBoxPoints();
+        if (points < Math.Max(GetMaxTruckCapacity(), HighestCapacity))
         {
-            // Such a truck used to keep the extra box counted but never moved or paid; it now lands on the last point.
-            Log.Warning($"Truck {truckId}: only {CountBoxPoints()} box points for up to 5 boxes; extra boxes share the last point.");
+            Log.Warning($"Truck {truckId}: only {points} box points for up to {HighestCapacity} boxes; extra boxes share the last point.");
         }
     }
 

@@ -1,0 +1,24 @@
+using Armworks.Engine.Core;
+using Armworks.Engine.Diagnostics;
+using Armworks.Game.Scenes;
+
+namespace Armworks.Game.Tests.Scenes;
+
+public class MainSceneAllocationTests
+{
+    [Fact]
+    public void AnIdleLevelWithItsHudAllocatesNothingPerFrame()
+    {
+        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
+        runner.World.Screen.Width = 1280;
+        runner.World.Screen.Height = 720;
+        MainScene.StartUp(runner.World);
+        runner.RunFor(3f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Step(120);
+        runner.World.Render();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}

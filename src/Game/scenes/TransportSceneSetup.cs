@@ -27,7 +27,7 @@ public static class TransportSceneSetup
     public const int TruckBoxPoints = 5;
 
     /// <summary>How far along the road, to the right of its bay, a line's truck appears.</summary>
-    public const float RouteStartOffset = 40f;
+    public const float RouteStartOffset = 32f;
 
     /// <summary>Seconds of the door clips; their last frame raises the door events.</summary>
     public const float DoorClipLength = 0.6f;

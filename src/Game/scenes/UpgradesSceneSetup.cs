@@ -1,0 +1,167 @@
+using System.Numerics;
+using Armworks.Engine.Core;
+using Armworks.Engine.Rendering;
+using Armworks.Engine.UI;
+using Armworks.Game.Transport;
+
+namespace Armworks.Game.Scenes;
+
+/// <summary>Builds the truck-line upgrade buttons with their level labels, and the wagon train on its track behind the road.</summary>
+public static class UpgradesSceneSetup
+{
+    /// <summary>The z of the wagons' track: on the yard, just past the far edge of the road.</summary>
+    public const float TrackZ = 17.5f;
+
+    /// <summary>Where the wagons appear along the track: left of the first slot, out of the trucks' way.</summary>
+    public const float WagonStartX = -14f;
+
+    /// <summary>Height of a line's level label over its bay: below the floating coin texts, which rise from 3 units up.</summary>
+    public const float LevelLabelHeight = 1.9f;
+
+    /// <summary>Where a line's upgrade button stands, relative to its bay: in the gap to the right of the bay, by its barrier.</summary>
+    public static readonly Vector3 ButtonOffsetFromBay = new(2f, 0f, -1.8f);
+
+    /// <summary>Size of a line's upgrade button in screen pixels.</summary>
+    public static readonly Vector2 ButtonSize = new(108f, 88f);
+
+    private static readonly Color ButtonColor = new(0.85f, 0.45f, 0.1f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.2f);
+    private static readonly Color LabelColor = new(0.85f, 0.95f, 1f);
+    private static readonly Color RailColor = new(0.45f, 0.45f, 0.5f);
+    private static readonly Color BedColor = new(0.3f, 0.27f, 0.24f);
+    private static readonly Color ChassisColor = new(0.12f, 0.12f, 0.14f);
+
+    /// <summary>Creates the upgrades part of the main scene.</summary>
+    public static void Build(World world, SceneRefs refs)
+    {
+        var root = world.CreateObject("Upgrades", refs.level);
+        BuildUpgradeButtons(world, refs, root);
+        BuildTrain(world, refs, root);
+    }
+
+    // Clicks reach screen canvases only, so each line's button is a screen element kept over its bay. Its canvas
+    // draws below the HUD so the panels stay on top of (and clickable over) buttons that pass under them.
+    private static void BuildUpgradeButtons(World world, SceneRefs refs, SceneObject root)
+    {
+        var canvasObj = world.CreateObject("Truck Upgrade Canvas");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortingOrder = -10;
+        var canvasRect = canvasObj.AddComponent<UiRect>();
+        canvasRect.AnchorMin = Vector2.Zero;
+        canvasRect.AnchorMax = Vector2.One;
+        canvasRect.SizeDelta = Vector2.Zero;
+        var camera = refs.camera.GetComponent<Camera>();
+
+        for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
+        {
+            var bay = SlotLayout.TruckBayPosition(slot);
+            var label = world.CreateObject("Truck Level Label " + slot, root);
+            label.Transform.Position = bay + new Vector3(0f, LevelLabelHeight, 0f);
+            var worldText = label.AddComponent<WorldText>();
+            worldText.FontSize = 7f;
+            worldText.Color = LabelColor;
+            label.AddComponent<TruckWorldText>().collectorId = slot;
+
+            var anchor = world.CreateObject("Truck Upgrade Anchor " + slot, root);
+            anchor.Transform.Position = bay + ButtonOffsetFromBay;
+            BuildButton(world, canvasObj, slot, anchor.Transform, camera, worldText);
+        }
+    }
+
+    private static void BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera? camera, WorldText worldText)
+    {
+        var obj = world.CreateObject("Truck Upgrade Button " + slot, canvas);
+        var rect = obj.AddComponent<UiRect>();
+        rect.SetAnchors(Vector2.Zero);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = ButtonSize;
+        rect.AnchoredPosition = new Vector2(-10000f, -10000f);
+        var image = obj.AddComponent<Image>();
+        image.Color = ButtonColor;
+        image.CornerRadius = 12f;
+        var button = obj.AddComponent<Button>();
+        var follow = obj.AddComponent<WorldAnchoredUi>();
+        follow.target = anchor;
+        follow.viewCamera = camera;
+
+        Label(world, obj, "Caption", 30f, 22f, Color.White).Value = "Truck";
+        var upgrade = obj.AddComponent<TruckUpgradeButton>();
+        upgrade.collectorId = slot;
+        upgrade.upgradeButton = button;
+        upgrade.levelText = Label(world, obj, "Level", 2f, 26f, Color.White);
+        upgrade.costText = Label(world, obj, "Cost", -28f, 26f, Gold);
+        upgrade.worldText3D = worldText;
+    }
+
+    private static RichText Label(World world, SceneObject parent, string name, float y, float fontSize, Color color)
+    {
+        var obj = world.CreateObject(name, parent);
+        var rect = obj.AddComponent<UiRect>();
+        rect.SetAnchors(new Vector2(0.5f, 0.5f));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(ButtonSize.X, 30f);
+        rect.AnchoredPosition = new Vector2(0f, y);
+        var text = obj.AddComponent<RichText>();
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static void BuildTrain(World world, SceneRefs refs, SceneObject root)
+    {
+        var trainRoot = world.CreateObject("Wagon Train", root);
+        float right = ((SlotLayout.SlotCount - 1) * SlotLayout.SlotSpacing) + 12f;
+        float left = WagonStartX - 4f;
+        Block(world, trainRoot, "Track Bed", PrimitiveMesh.Cube, new Vector3((left + right) / 2f, 0.01f, TrackZ), new Vector3(right - left, 0.04f, 2f), BedColor);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Block(world, trainRoot, "Rail", PrimitiveMesh.Cube, new Vector3((left + right) / 2f, 0.07f, TrackZ + (0.5f * side)),
+                new Vector3(right - left, 0.08f, 0.08f), RailColor);
+        }
+
+        var start = world.CreateObject("Wagon Start", trainRoot);
+        start.Transform.Position = new Vector3(WagonStartX, 0f, TrackZ);
+        var destination = world.CreateObject("FinalDestination", trainRoot);
+        destination.Transform.Position = new Vector3(10f, 0f, TrackZ);
+
+        var train = trainRoot.AddComponent<TrainManager>();
+        train.wagonStartPoint = start;
+        train.finalDestination = destination;
+        for (int level = 0; level < ProductionSceneSetup.LevelCount; level++)
+        {
+            train.wagonPrefabs.Add(new WagonPrefabByLevel(level, BuildWagonTemplate(world, refs.templates, level)));
+        }
+    }
+
+    /// <summary>A wagon of a level: a body in the level's arm colour on a dark chassis, long along x, the way it runs.</summary>
+    public static SceneObject BuildWagonTemplate(World world, SceneObject templates, int level)
+    {
+        var wagon = world.CreateTemplate("Wagon L" + level, templates);
+        float height = 0.8f + (0.06f * level);
+        Block(world, wagon, "Chassis", PrimitiveMesh.Cube, new Vector3(0f, 0.38f, 0f), new Vector3(2.6f, 0.2f, 1.1f), ChassisColor);
+        Block(world, wagon, "Body", PrimitiveMesh.Cube, new Vector3(0f, 0.48f + (height / 2f), 0f), new Vector3(2.4f, height, 1f),
+            ProductionSceneSetup.LevelColor(level));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -0.8f : 0.8f;
+            float z = i < 2 ? -0.5f : 0.5f;
+            var wheel = Block(world, wagon, "Wheel " + i, PrimitiveMesh.Cylinder, new Vector3(x, 0.25f, z), new Vector3(0.45f, 0.08f, 0.45f), ChassisColor);
+            wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        }
+
+        return wagon;
+    }
+
+    private static SceneObject Block(World world, SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale,
+        Color color)
+    {
+        var obj = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
+        obj.Transform.LocalPosition = localPosition;
+        obj.Transform.LocalScale = scale;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(name, color);
+        return obj;
+    }
+}

@@ -18,11 +18,11 @@ public static class UpgradesSceneSetup
     /// <summary>Height of a line's level label over its bay: below the floating coin texts, which rise from 3 units up.</summary>
     public const float LevelLabelHeight = 1.9f;
 
-    /// <summary>Where a line's upgrade button stands, relative to its bay: in the gap to the right of the bay, by its barrier.</summary>
-    public static readonly Vector3 ButtonOffsetFromBay = new(2f, 0f, -1.8f);
+    /// <summary>Where a line's upgrade button stands, relative to its bay: on the floor just right of its own collector, clear of the trucks and the barrier.</summary>
+    public static readonly Vector3 ButtonOffsetFromBay = new(1.6f, 0f, -4.5f);
 
     /// <summary>Size of a line's upgrade button in screen pixels.</summary>
-    public static readonly Vector2 ButtonSize = new(108f, 88f);
+    public static readonly Vector2 ButtonSize = new(100f, 84f);
 
     private static readonly Color ButtonColor = new(0.85f, 0.45f, 0.1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);

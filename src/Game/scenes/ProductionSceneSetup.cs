@@ -81,9 +81,9 @@ public static class ProductionSceneSetup
         manager.mergePoints = new Transform?[] { mergeA.Transform, mergeB.Transform };
         manager.leadlens = refs.camera.GetComponent<Camera>();
 
-        manager.addArmButton = BuildButton(world, refs.hud, "Add Arm Button", "Add arm", new Vector2(-130f, 40f), new Color(0.2f, 0.6f, 0.25f),
+        manager.addArmButton = BuildButton(world, refs.hud, "Add Arm Button", "Add arm", new Vector2(-120f, 12f), new Color(0.2f, 0.6f, 0.25f),
             out manager.costText);
-        manager.mergeButton = BuildButton(world, refs.hud, "Merge Button", "Merge", new Vector2(130f, 40f), new Color(0.25f, 0.4f, 0.75f),
+        manager.mergeButton = BuildButton(world, refs.hud, "Merge Button", "Merge", new Vector2(120f, 12f), new Color(0.25f, 0.4f, 0.75f),
             out manager.mergeCostText);
     }
 
@@ -233,7 +233,8 @@ public static class ProductionSceneSetup
         var rect = obj.AddComponent<UiRect>();
         rect.SetAnchors(new Vector2(0.5f, 0f));
         rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(220f, 90f);
+        // Low and compact: the push objects of the first slots stand right above the bottom edge.
+        rect.SizeDelta = new Vector2(200f, 80f);
         rect.AnchoredPosition = offsetFromBottom;
         var image = obj.AddComponent<Image>();
         image.Color = color;
@@ -244,21 +245,21 @@ public static class ProductionSceneSetup
         var titleRect = title.AddComponent<UiRect>();
         titleRect.SetAnchors(new Vector2(0.5f, 1f));
         titleRect.Pivot = new Vector2(0.5f, 1f);
-        titleRect.SizeDelta = new Vector2(220f, 45f);
+        titleRect.SizeDelta = new Vector2(200f, 36f);
         titleRect.AnchoredPosition = new Vector2(0f, -4f);
         var text = title.AddComponent<Text>();
         text.Value = label;
-        text.FontSize = 28f;
+        text.FontSize = 26f;
         text.RaycastTarget = false;
 
         var price = world.CreateObject("Price", obj);
         var priceRect = price.AddComponent<UiRect>();
         priceRect.SetAnchors(new Vector2(0.5f, 0f));
         priceRect.Pivot = new Vector2(0.5f, 0f);
-        priceRect.SizeDelta = new Vector2(220f, 40f);
+        priceRect.SizeDelta = new Vector2(200f, 34f);
         priceRect.AnchoredPosition = new Vector2(0f, 6f);
         priceLabel = price.AddComponent<RichText>();
-        priceLabel.FontSize = 30f;
+        priceLabel.FontSize = 28f;
         priceLabel.RaycastTarget = false;
         return button;
     }

@@ -65,17 +65,24 @@ public sealed partial class ArmManager
             return;
         }
 
+        // Nothing watches the list while the arm takes its slot, so it may join the list first.
+        CreateArmAtPosition(slots[slot]!.Transform.Position, level, slot)?.GetComponent<ArmController>()!.PlaceInSlot();
+    }
+
+    /// <summary>A new arm of the level at a position, set up for its target slot but not placed (the merge places its own arm).</summary>
+    private SceneObject? CreateArmAtPosition(Vector3 position, int level, int targetSlot)
+    {
         var template = GetArmPrefabForLevel(level);
         if (template is null)
         {
-            return;
+            return null;
         }
 
-        var arm = World.Instantiate(template, slots[slot]!.Transform.Position, Quaternion.Identity);
+        var arm = World.Instantiate(template, position, Quaternion.Identity);
         var controller = arm.GetComponent<ArmController>() ?? arm.AddComponent<ArmController>();
-        controller.Initialize(level, slot, level);
-        controller.PlaceInSlot();
+        controller.Initialize(level, targetSlot, level);
         currentArms.Add(arm);
+        return arm;
     }
 
     private IEnumerator MoveCameraToPosition(float targetX)

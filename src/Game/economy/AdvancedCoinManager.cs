@@ -38,7 +38,6 @@ public sealed class AdvancedCoinManager : Component
     private Color originalButtonColor = Color.White;
     private Color originalTextColor = Color.White;
     private Action? pressListener;
-    private Action? endCooldown;
     private bool pressBound;
 
     /// <summary>Adds a growing amount: <see cref="baseIncrement"/> times the number of such calls so far.</summary>
@@ -210,7 +209,7 @@ public sealed class AdvancedCoinManager : Component
             return;
         }
 
-        pressListener ??= () => _ = OnUnlockableButtonClicked();
+        pressListener ??= PressOnMainThread;
         unlockableButton.OnClick.AddListener(pressListener);
         pressBound = true;
     }
@@ -245,19 +244,40 @@ public sealed class AdvancedCoinManager : Component
 
         // A negative or NaN cooldown would make the delay throw or wait forever.
         int milliseconds = clickCooldown > 0f ? (int)Math.Min(clickCooldown * 1000.0, int.MaxValue) : 0;
-        var dispatcher = World.MainThread;
         try
         {
-            await cooldownDelay(milliseconds).ConfigureAwait(false);
+            await cooldownDelay(milliseconds);
         }
         catch (Exception e)
         {
-            dispatcher.Post(() => Log.Error("Slot button cooldown failed: " + e.Message));
+            Log.Error("Slot button cooldown failed: " + e.Message);
         }
 
-        // Whatever thread the delay finished on, the rest of the press runs in a frame on the main thread.
-        endCooldown ??= EndCooldown;
-        dispatcher.Post(endCooldown);
+        EndCooldown();
+    }
+
+    // The press resumes through the synchronization context current at the click. Clicks from the frame loop have
+    // the world's dispatcher there already; any other caller gets it too, so the rest of the press always runs in
+    // a frame on the main thread.
+    private void PressOnMainThread()
+    {
+        var previous = SynchronizationContext.Current;
+        var main = World.MainThread.Context;
+        if (previous == main)
+        {
+            _ = OnUnlockableButtonClicked();
+            return;
+        }
+
+        SynchronizationContext.SetSynchronizationContext(main);
+        try
+        {
+            _ = OnUnlockableButtonClicked();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     private void EndCooldown()

@@ -133,7 +133,7 @@ public static class EffectsSceneSetup
     // The notice of a full line-up: shown when the player presses the add-arm button with every slot taken.
     private static void BuildNotice(World world, SceneObject hud, SceneObject root)
     {
-        var notice = HudRect(world, NoticeName, hud, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(460f, 60f));
+        var notice = HudRect(world, NoticeName, hud, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(460f, 56f));
         var panel = notice.Object.AddComponent<Image>();
         panel.Color = NoticeColor;
         panel.CornerRadius = 12f;

@@ -53,6 +53,10 @@ public sealed class StateMachine : Component
         set => startStateName = value;
     }
 
+    /// <summary>Builds the machine's graph when it is created and has no states yet; the way to give a template's
+    /// copies working machines (the states themselves are not copied).</summary>
+    public StateMachineBlueprint? Blueprint { get; set; }
+
     /// <summary>True once the machine has entered its start state.</summary>
     public bool IsRunning => ActiveState is not null;
 
@@ -119,6 +123,15 @@ public sealed class StateMachine : Component
 
     /// <summary>Sends an event; an unset (null) event is ignored.</summary>
     public void SendEvent(StateEvent? stateEvent) => SendEvent(stateEvent?.Name);
+
+    /// <inheritdoc />
+    protected override void OnCreate()
+    {
+        if (Blueprint is not null && states.Count == 0)
+        {
+            Blueprint.BuildInto(this);
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnStart()

@@ -257,6 +257,29 @@ public class StateMachineTests
         Assert.Equal("A", machine.ActiveStateName);
     }
 
+    [Fact]
+    public void Copies_of_a_template_build_their_own_machine_from_its_blueprint()
+    {
+        var copies = new List<StateMachine>();
+        runner.World.Scenes.LoadNow(w =>
+        {
+            var template = w.CreateTemplate("Spark");
+            template.AddComponent<StateMachine>().Blueprint = new StateMachineBlueprint(m =>
+            {
+                m.Variables.Int("hits");
+                m.AddState("Idle").AddTransition("Hit", "Hit");
+                m.AddState("Hit");
+            });
+            copies.Add(w.Instantiate(template).GetComponent<StateMachine>()!);
+            copies.Add(w.Instantiate(template).GetComponent<StateMachine>()!);
+        });
+
+        copies[0].SendEvent("Hit");
+        Assert.Equal("Hit", copies[0].ActiveStateName);
+        Assert.Equal("Idle", copies[1].ActiveStateName);
+        Assert.NotSame(copies[0].Variables.Int("hits"), copies[1].Variables.Int("hits"));
+    }
+
     private sealed class ThrowingAction : StateAction
     {
         protected override void OnEnter() => throw new InvalidOperationException("boom");

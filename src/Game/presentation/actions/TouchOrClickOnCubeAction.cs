@@ -24,6 +24,9 @@ public sealed class TouchOrClickOnCubeAction : StateAction
 
     protected override void OnUpdate()
     {
+        // A device that shows up after entry (the host adds them on first use) is picked up too.
+        mouse ??= World.Input.Mouse;
+        touchscreen ??= World.Input.Touchscreen;
         if (!WasTouchedOrClicked())
         {
             return;

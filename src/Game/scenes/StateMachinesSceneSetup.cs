@@ -78,13 +78,14 @@ public static class StateMachinesSceneSetup
         collider.Size = new Vector3(1f, 1.4f, 1f);
         Block(world, beacon, "Base", PrimitiveMesh.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.9f, 0.2f, 0.9f), BeaconBase);
         Block(world, beacon, "Post", PrimitiveMesh.Cube, new Vector3(0f, 0.6f, 0f), new Vector3(0.22f, 0.6f, 0.22f), BeaconBase);
-        var lamp = Block(world, beacon, "Lamp", PrimitiveMesh.Sphere, new Vector3(0f, 1.15f, 0f), new Vector3(0.55f), LampColor);
+        Block(world, beacon, "Lamp", PrimitiveMesh.Sphere, new Vector3(0f, 1.15f, 0f), new Vector3(0.55f), LampColor);
 
-        var halo = world.CreateObject("Halo", lamp);
-        halo.Transform.LocalPosition = Vector3.Zero;
-        halo.Transform.Rotation = refs.camera.Transform.Rotation;
+        // A glowing floor tile under the beacon, lit while Space is held.
+        var halo = world.CreateObject("Halo", beacon);
+        halo.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        halo.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var haloSprite = halo.AddComponent<SpriteRenderer>();
-        haloSprite.Size = new Vector2(2.6f, 2.6f);
+        haloSprite.Size = new Vector2(1.3f, 1.3f);
         haloSprite.Color = LampColor.WithAlpha(0f);
 
         var pulse = new AnimationClip("Pulse", 0.6f);
@@ -170,14 +171,14 @@ public static class StateMachinesSceneSetup
     // A second machine on the beacon: its halo glows while Space is held.
     private static void BuildGlowMachine(SceneObject beacon)
     {
-        var halo = beacon.Transform.Find("Lamp")!.Find("Halo")!.Object;
+        var halo = beacon.Transform.Find("Halo")!.Object;
         var machine = beacon.AddComponent<StateMachine>();
         machine.MachineName = "Glow";
         machine.AddState("Dark").AddTransition("InteractStart", "Glowing");
         var glowing = machine.AddState("Glowing").AddTransition("InteractFinish", "Dimming");
         var fadeIn = glowing.AddAction<FadeAlphaISprite>();
         fadeIn.gameObject = halo;
-        fadeIn.targetAlpha = 0.45f;
+        fadeIn.targetAlpha = 0.7f;
         fadeIn.fadeTime = 0.2f;
         var dimming = machine.AddState("Dimming").AddTransition("InteractStart", "Glowing").AddTransition("Dimmed", "Dark");
         var fadeOut = dimming.AddAction<FadeAlphaISprite>();

@@ -50,5 +50,6 @@ public static class MainScene
         TimersSceneSetup.Build(world, refs);
         RewardsSceneSetup.Build(world, refs);
         EffectsSceneSetup.Build(world, refs);
+        StateMachinesSceneSetup.Build(world, refs);
     }
 }

@@ -47,6 +47,7 @@ public static class MainScene
         EconomySceneSetup.Build(world, refs);
         ProductionSceneSetup.Build(world, refs);
         TransportSceneSetup.Build(world, refs);
+        TimersSceneSetup.Build(world, refs);
         AdsSceneSetup.Build(world, refs);
     }
 }

@@ -1,8 +1,5 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using Armworks.Engine.Core;
-using Armworks.Engine.Rendering;
-using Armworks.Engine.UI;
 
 namespace Armworks.Engine.Ads;
 
@@ -14,14 +11,15 @@ namespace Armworks.Engine.Ads;
 /// </summary>
 /// <remarks>
 /// Delays run on unscaled frame time, so a paused game (time scale 0) still shows and closes its ads. Callbacks
-/// come from a background thread of the service, in the order the service reports them, unless
-/// <see cref="CallbacksOnWorkerThread"/> is off, when they run inside the service's per-frame hook.
+/// run on a worker thread of the service, one at a time in the order the service reports them, unless
+/// <see cref="CallbacksOnWorkerThread"/> is off, when they run on the game thread. Either way the service's
+/// per-frame hook waits until each callback has returned, so whatever a callback hands to the game thread arrives
+/// at the same frame on every run: headless runs stay repeatable.
 /// </remarks>
 public sealed class DesktopAdsService : Component, IAdsService
 {
     private readonly List<Pending> pending = new();
     private readonly ConcurrentQueue<Pending> requested = new();
-    private SerialCallbackThread? callbackThread;
     private Showing? showing;
 
     /// <summary>Seconds from <see cref="Initialize"/> to its callback.</summary>
@@ -42,7 +40,7 @@ public sealed class DesktopAdsService : Component, IAdsService
     /// <summary>Kind of the reward a rewarded ad grants.</summary>
     public string RewardType { get; set; } = "Reward";
 
-    /// <summary>Whether callbacks come from the service's own thread (true) or from its per-frame hook.</summary>
+    /// <summary>Whether callbacks run on a worker thread (true) or on the game thread.</summary>
     public bool CallbacksOnWorkerThread { get; set; } = true;
 
     /// <summary>Draw order of the ad panel's canvas (above the game's UI).</summary>
@@ -140,21 +138,19 @@ public sealed class DesktopAdsService : Component, IAdsService
             showing = null;
         }
 
-        callbackThread?.Dispose();
     }
 
     private static AdError NoFill() => new(3, "No fill");
 
     private void Report(Action callback)
     {
-        if (CallbacksOnWorkerThread)
+        try
         {
-            callbackThread ??= new SerialCallbackThread(e => World.Log.Error("Ads callback threw " + e.GetType().Name + ": " + e.Message, e));
-            callbackThread.Post(callback);
+            WorkerCall.Run(CallbacksOnWorkerThread, callback);
         }
-        else
+        catch (Exception e)
         {
-            callback();
+            World.Log.Error("Ads callback threw " + e.GetType().Name + ": " + e.Message, e);
         }
     }
 

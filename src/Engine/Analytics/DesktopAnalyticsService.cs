@@ -8,8 +8,14 @@ namespace Armworks.Engine.Analytics;
 /// worker thread, and every collected event is written to the engine log as "Analytics event: " followed by the
 /// event (name, then "parameter=value").
 /// </summary>
+/// <remarks>A check begun in one frame completes in the service's next per-frame hook, on a worker thread that the
+/// hook waits for; continuations that run synchronously have run by then, so headless runs stay repeatable. While the
+/// service is disabled its checks wait.</remarks>
 public sealed class DesktopAnalyticsService : Component, IAnalyticsService
 {
+    private readonly object gate = new();
+    private readonly List<TaskCompletionSource<AnalyticsDependencyStatus>> checks = new();
+    private readonly List<TaskCompletionSource<AnalyticsDependencyStatus>> completing = new();
     private volatile bool collectionEnabled;
     private Log? log;
 
@@ -22,8 +28,13 @@ public sealed class DesktopAnalyticsService : Component, IAnalyticsService
     /// <inheritdoc />
     public Task<AnalyticsDependencyStatus> CheckDependenciesAsync()
     {
-        var status = ReportedStatus;
-        return Task.Run(() => status);
+        var check = new TaskCompletionSource<AnalyticsDependencyStatus>();
+        lock (gate)
+        {
+            checks.Add(check);
+        }
+
+        return check.Task;
     }
 
     /// <inheritdoc />
@@ -46,6 +57,36 @@ public sealed class DesktopAnalyticsService : Component, IAnalyticsService
 
     /// <inheritdoc />
     protected override void OnCreate() => log = World.Log;
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        lock (gate)
+        {
+            if (checks.Count == 0)
+            {
+                return;
+            }
+
+            completing.AddRange(checks);
+            checks.Clear();
+        }
+
+        CompleteChecks(ReportedStatus);
+    }
+
+    // Kept out of the per-frame hook: the closure would otherwise be made on every frame.
+    private void CompleteChecks(AnalyticsDependencyStatus status)
+    {
+        AnalyticsWorker.Run(() =>
+        {
+            for (int i = 0; i < completing.Count; i++)
+            {
+                completing[i].SetResult(status);
+            }
+        });
+        completing.Clear();
+    }
 
     private void Write(AnalyticsEvent e)
     {

@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using Armworks.Engine.Core;
 
 namespace Armworks.Engine.Analytics;
@@ -62,10 +61,10 @@ public sealed class ScriptedAnalyticsService : Component, IAnalyticsService
     }
 
     /// <summary>Completes the latest check with a status, on a worker thread; returns when its continuations have run.</summary>
-    public void CompleteCheck(AnalyticsDependencyStatus status) => OnWorker(() => Latest().SetResult(status));
+    public void CompleteCheck(AnalyticsDependencyStatus status) => AnalyticsWorker.Run(() => Latest().SetResult(status));
 
     /// <summary>Ends the latest check with an error, on a worker thread.</summary>
-    public void FailCheck(Exception error) => OnWorker(() => Latest().SetException(error));
+    public void FailCheck(Exception error) => AnalyticsWorker.Run(() => Latest().SetException(error));
 
     /// <inheritdoc />
     public void SetCollectionEnabled(bool enabled)
@@ -88,29 +87,6 @@ public sealed class ScriptedAnalyticsService : Component, IAnalyticsService
     /// <inheritdoc />
     public void LogEvent(string name, string parameterName, string value) =>
         Record(new AnalyticsEvent { Name = name, Kind = AnalyticsParameterKind.Text, ParameterName = parameterName, TextValue = value });
-
-    private static void OnWorker(Action work)
-    {
-        ExceptionDispatchInfo? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                work();
-            }
-            catch (Exception e)
-            {
-                failure = ExceptionDispatchInfo.Capture(e);
-            }
-        })
-        {
-            IsBackground = true,
-            Name = "Analytics check",
-        };
-        thread.Start();
-        thread.Join();
-        failure?.Throw();
-    }
 
     private TaskCompletionSource<AnalyticsDependencyStatus> Latest()
     {

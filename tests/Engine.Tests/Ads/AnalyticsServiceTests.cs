@@ -7,16 +7,27 @@ namespace Armworks.Engine.Tests.Ads;
 public class AnalyticsServiceTests
 {
     [Fact]
-    public async Task DesktopCheckReportsItsStatusAndEventsReachTheLogOnlyWhileCollecting()
+    public async Task DesktopCheckCompletesOnAWorkerInTheNextFrameAndEventsReachTheLogOnlyWhileCollecting()
     {
         var sink = new MemoryLogSink();
         var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(sink) });
         var analytics = runner.World.CreateObject("Analytics").AddComponent<DesktopAnalyticsService>();
         runner.Step();
 
-        Assert.Equal(AnalyticsDependencyStatus.Available, await analytics.CheckDependenciesAsync());
+        int gameThread = Environment.CurrentManagedThreadId;
+        int completedOn = -1;
+        var check = analytics.CheckDependenciesAsync();
+        var continuation = check.ContinueWith(_ => completedOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
+        Assert.False(check.IsCompleted);
+        runner.Step();
+        Assert.True(continuation.IsCompleted);
+        Assert.NotEqual(gameThread, completedOn);
+        Assert.Equal(AnalyticsDependencyStatus.Available, await check);
+
         analytics.ReportedStatus = AnalyticsDependencyStatus.Missing;
-        Assert.Equal(AnalyticsDependencyStatus.Missing, await analytics.CheckDependenciesAsync());
+        var second = analytics.CheckDependenciesAsync();
+        runner.Step();
+        Assert.Equal(AnalyticsDependencyStatus.Missing, await second);
 
         analytics.LogEvent("dropped");
         analytics.SetCollectionEnabled(true);

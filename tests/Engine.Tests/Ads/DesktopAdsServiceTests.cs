@@ -88,24 +88,17 @@ public class DesktopAdsServiceTests
     }
 
     [Fact]
-    public void CallbacksComeFromTheServiceThreadInReportOrder()
+    public void WorkerCallbacksComeOffTheGameThreadInReportOrderAndHaveReturnedByTheEndOfTheFrame()
     {
         ads.CallbacksOnWorkerThread = true;
         int gameThread = Environment.CurrentManagedThreadId;
-        using var closed = new ManualResetEventSlim();
         var threads = new List<int>();
-        RewardedAd? ad = null;
-        using var loaded = new ManualResetEventSlim();
-        ads.LoadRewarded("r", new AdRequest(), (a, _) => { ad = a; threads.Add(Environment.CurrentManagedThreadId); loaded.Set(); });
-        runner.RunFor(1.1f);
-        Assert.True(loaded.Wait(TimeSpan.FromSeconds(10)));
-
-        ad!.Closed += () => { lock (log) { log.Add("closed"); } closed.Set(); };
-        ad.Show(_ => { lock (log) { log.Add("reward"); } });
-        runner.RunFor(3.2f);
-        Assert.True(closed.Wait(TimeSpan.FromSeconds(10)));
+        var ad = LoadRewarded();
+        ad.Closed += () => { log.Add("closed"); threads.Add(Environment.CurrentManagedThreadId); };
+        ad.Show(_ => { log.Add("reward"); threads.Add(Environment.CurrentManagedThreadId); });
+        runner.RunFor(3.1f);
         Assert.Equal(new[] { "reward", "closed" }, log);
-        Assert.NotEqual(gameThread, threads[0]);
+        Assert.All(threads, t => Assert.NotEqual(gameThread, t));
     }
 
     private RewardedAd LoadRewarded()

@@ -78,6 +78,8 @@ public sealed class AdsSceneTests : IDisposable
         Assert.True(sink.Contains(LogLevel.Info, "Utilizator recompensat: 1 Reward"));
         Assert.True(sink.Contains(LogLevel.Info, "Rewarded Ad închis."));
         Assert.True(first!.IsDestroyed);
+        Assert.True(sink.Contains(LogLevel.Info, "Analytics event: rewarded_ad_requested"));
+        Assert.True(sink.Contains(LogLevel.Info, "Analytics event: ad_reward_earned placement=\"hud_button\""));
 
         runner.RunFor(1.2f);
         Assert.Equal("Ready", flow.ActiveStateName);
@@ -109,9 +111,29 @@ public sealed class AdsSceneTests : IDisposable
         runner.RunFor(5.1f);
         Assert.Null(ads.Panel);
         Assert.Null(InterstitialLoadAdmob.interstitial);
+        Assert.True(sink.Contains(LogLevel.Info, "Analytics event: interstitial_closed"));
         runner.RunFor(1.2f);
         Assert.Equal("Ready", flow.ActiveStateName);
         Assert.NotNull(InterstitialLoadAdmob.interstitial);
+    }
+
+    [Fact]
+    public void FramesAllocateNothingWhileTheFlowWaitsAndWhileAnAdIsOnScreen()
+    {
+        runner.RunFor(3f);
+        Assert.Equal(0, AllocatedOver(60));
+
+        Click(Rect("Watch Ad Button").ScreenRect.Center);
+        runner.Step();
+        Assert.True(ads.Panel.Exists());
+        Assert.Equal(0, AllocatedOver(120));
+    }
+
+    private long AllocatedOver(int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private UiRect Rect(string name)

@@ -48,6 +48,7 @@ public static class MainScene
         ProductionSceneSetup.Build(world, refs);
         TransportSceneSetup.Build(world, refs);
         TimersSceneSetup.Build(world, refs);
+        RewardsSceneSetup.Build(world, refs);
         AdsSceneSetup.Build(world, refs);
     }
 }

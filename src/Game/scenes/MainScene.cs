@@ -51,5 +51,6 @@ public static class MainScene
         RewardsSceneSetup.Build(world, refs);
         EffectsSceneSetup.Build(world, refs);
         StateMachinesSceneSetup.Build(world, refs);
+        AdsSceneSetup.Build(world, refs);
     }
 }

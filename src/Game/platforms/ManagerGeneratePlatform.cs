@@ -41,7 +41,8 @@ public sealed class ManagerGeneratePlatform : Component
 
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this)
+        // An instance left by another world (an earlier run) does not count as a second copy.
+        if (Instance.Exists() && Instance != this && Instance.World == World)
         {
             World.Destroy(Object);
             return;

@@ -59,7 +59,8 @@ public sealed partial class PrefabCollector : Component
 
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this)
+        // An instance left by another world (an earlier run) does not count as a second copy.
+        if (Instance.Exists() && Instance != this && Instance.World == World)
         {
             World.Destroy(Object);
             return;

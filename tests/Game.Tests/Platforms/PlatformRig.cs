@@ -10,10 +10,10 @@ namespace Armworks.Game.Tests.Platforms;
 /// <summary>A headless world with a cube collector (and optionally a generator) built by hand, stepped at 60 frames a second.</summary>
 internal sealed class PlatformRig : IDisposable
 {
-    public PlatformRig(Action<PlatformRig> build, PreferenceStore? prefs = null)
+    public PlatformRig(Action<PlatformRig> build, PreferenceStore? prefs = null, int seed = 12345)
     {
         Prefs = prefs ?? PreferenceStore.InMemory();
-        Runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(Sink), Prefs = Prefs });
+        Runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(Sink), Prefs = Prefs, RandomSeed = seed });
         Runner.World.Scenes.LoadNow(w =>
         {
             World = w;

@@ -47,5 +47,6 @@ public static class MainScene
         EconomySceneSetup.Build(world, refs);
         ProductionSceneSetup.Build(world, refs);
         TransportSceneSetup.Build(world, refs);
+        PlatformsSceneSetup.Build(world, refs);
     }
 }

@@ -47,6 +47,8 @@ public static class MainScene
         EconomySceneSetup.Build(world, refs);
         ProductionSceneSetup.Build(world, refs);
         TransportSceneSetup.Build(world, refs);
+        TimersSceneSetup.Build(world, refs);
+        RewardsSceneSetup.Build(world, refs);
         PlatformsSceneSetup.Build(world, refs);
     }
 }

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Armworks.Engine.Core;
+using Armworks.Engine.Rendering;
+using Armworks.Engine.UI;
+using Armworks.Game.Timers;
+
+namespace Armworks.Game.Scenes;
+
+/// <summary>Builds the arm timer and the reward timer of the main scene with their HUD panels at the top right.</summary>
+public static class TimersSceneSetup
+{
+    private const float ColumnWidth = 300f;
+    private const float Margin = 20f;
+
+    private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.85f);
+    private static readonly Color NoticeColor = new(0.16f, 0.12f, 0.3f, 0.98f);
+    private static readonly Color TitleColor = new(0.8f, 0.85f, 0.95f);
+    private static readonly Color TimeColor = new(0.55f, 0.9f, 1f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.2f);
+    private static readonly Color StartColor = new(0.2f, 0.5f, 0.8f);
+    private static readonly Color StatusColor = new(0.16f, 0.2f, 0.3f);
+    private static readonly Color ClaimColor = new(0.18f, 0.62f, 0.3f);
+    private static readonly Color CloseColor = new(0.45f, 0.45f, 0.5f);
+
+    /// <summary>Creates both timers, their labels, panels and buttons.</summary>
+    public static void Build(World world, SceneRefs refs)
+    {
+        var hud = refs.hud;
+        var timers = world.CreateObject("Timers", refs.level);
+
+        // The reward panels share one spot below the HUD panels; the arm notice sits under them.
+        var running = Panel(world, hud, "Reward Running Panel", new Vector2(-Margin, -310f), new Vector2(ColumnWidth, 150f), NoticeColor);
+        Label(world, running, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Reward in";
+        var runningLabel = Label(world, running, "Time", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, TimeColor);
+        var closeRunning = ButtonIn(world, running, "Close Button", "Close", new Vector2(0f, -96f), new Vector2(140f, 44f), CloseColor);
+
+        var finished = Panel(world, hud, "Reward Finished Panel", new Vector2(-Margin, -310f), new Vector2(ColumnWidth, 150f), NoticeColor);
+        Label(world, finished, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Reward timer";
+        Label(world, finished, "Message", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, Gold).Value = "Reward ready!";
+        var claim = ButtonIn(world, finished, "Claim Button", "Claim", new Vector2(0f, -96f), new Vector2(140f, 44f), ClaimColor);
+
+        var notice = Panel(world, hud, "Arm Timer Notice", new Vector2(-Margin, -475f), new Vector2(ColumnWidth, 150f), NoticeColor);
+        Label(world, notice, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Arm timer";
+        Label(world, notice, "Message", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, Gold).Value = "Time is up!";
+        var again = ButtonIn(world, notice, "Restart Button", "Restart", new Vector2(0f, -96f), new Vector2(140f, 44f), StartColor);
+
+        // Closed until a timer opens them: the arm timer reads the reward panels as blockers in its own start.
+        running.SetActive(false);
+        finished.SetActive(false);
+        notice.SetActive(false);
+
+        BuildArmTimer(world, hud, timers, notice, running, finished, again);
+        BuildRewardTimer(world, hud, timers, running, finished, runningLabel, closeRunning, claim);
+    }
+
+    private static void BuildArmTimer(World world, SceneObject hud, SceneObject timers, SceneObject notice,
+        SceneObject rewardRunning, SceneObject rewardFinished, Button again)
+    {
+        var panel = Panel(world, hud, "Arm Timer Panel", new Vector2(-Margin, -Margin), new Vector2(ColumnWidth, 130f), PanelColor);
+        Label(world, panel, "Title", new Vector2(0f, -6f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Arm timer";
+        var time = Label(world, panel, "Time", new Vector2(0f, -36f), new Vector2(ColumnWidth, 44f), 32f, TimeColor);
+        var caption = Label(world, panel, "Level Caption", new Vector2(-80f, -84f), new Vector2(80f, 40f), 22f, TitleColor);
+        caption.Value = "Level";
+        var count = Label(world, panel, "Level", new Vector2(-30f, -84f), new Vector2(60f, 40f), 26f, Gold);
+        var start = ButtonIn(world, panel, "Start Button", "Start", new Vector2(75f, -84f), new Vector2(120f, 40f), StartColor);
+
+        var timer = world.CreateObject("Arm Timer", timers).AddComponent<ManagerTime>();
+        timer.timerText = time;
+        timer.expiredCountText = count;
+        timer.objectToActivate = notice;
+
+        // The arm notice waits while the player looks at a reward panel, so the two never pile up.
+        timer.objectsToCheck = new SceneObject?[] { rewardRunning, rewardFinished };
+        start.OnClick.AddListener(timer.CallMethod);
+        again.OnClick.AddListener(timer.CallMethod);
+    }
+
+    private static void BuildRewardTimer(World world, SceneObject hud, SceneObject timers, SceneObject running,
+        SceneObject finished, RichText runningLabel, Button closeRunning, Button claim)
+    {
+        var panel = Panel(world, hud, "Reward Timer Panel", new Vector2(-Margin, -165f), new Vector2(ColumnWidth, 130f), PanelColor);
+        Label(world, panel, "Title", new Vector2(0f, -6f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Reward timer";
+        var status = ButtonIn(world, panel, "Status Button", "--:--", new Vector2(-65f, -40f), new Vector2(150f, 76f), StatusColor, 32f);
+        var time = status.Object.GetComponentInChildren<RichText>()!;
+        time.Color = TimeColor;
+        var start = ButtonIn(world, panel, "Start Button", "Start", new Vector2(80f, -58f), new Vector2(120f, 40f), StartColor);
+
+        var timer = world.CreateObject("Reward Timer", timers).AddComponent<ManagerTimeReward>();
+        timer.timerText = time;
+        timer.timerTextPanelRunning = runningLabel;
+        timer.panelRunning = running;
+        timer.panelTimerFinished = finished;
+        timer.buttonShowStatus = status;
+        timer.gameObjectsToCheck = Array.Empty<SceneObject?>();
+        start.OnClick.AddListener(timer.CallMethod);
+        closeRunning.OnClick.AddListener(timer.ClosePanelRunning);
+        claim.OnClick.AddListener(timer.ResetTimerFromFinishedPanel);
+    }
+
+    // A panel hung from the HUD's top-right corner.
+    private static SceneObject Panel(World world, SceneObject hud, string name, Vector2 topRight, Vector2 size, Color color)
+    {
+        var obj = world.CreateObject(name, hud);
+        var rect = obj.AddComponent<UiRect>();
+        rect.SetAnchors(Vector2.One);
+        rect.Pivot = Vector2.One;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = topRight;
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = 12f;
+        return obj;
+    }
+
+    // An element placed by its centre's x offset and its top edge from the top centre of the parent panel.
+    private static UiRect Place(World world, SceneObject parent, string name, Vector2 fromTopCentre, Vector2 size)
+    {
+        var obj = world.CreateObject(name, parent);
+        var rect = obj.AddComponent<UiRect>();
+        rect.SetAnchors(new Vector2(0.5f, 1f));
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = fromTopCentre;
+        return rect;
+    }
+
+    private static RichText Label(World world, SceneObject parent, string name, Vector2 fromTopCentre, Vector2 size, float fontSize, Color color)
+    {
+        var label = Place(world, parent, name, fromTopCentre, size).Object.AddComponent<RichText>();
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    private static Button ButtonIn(World world, SceneObject parent, string name, string caption, Vector2 fromTopCentre, Vector2 size,
+        Color color, float fontSize = 24f)
+    {
+        var rect = Place(world, parent, name, fromTopCentre, size);
+        var image = rect.Object.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = 10f;
+        var button = rect.Object.AddComponent<Button>();
+        var label = Label(world, rect.Object, "Label", Vector2.Zero, size, fontSize, Color.White);
+        label.Value = caption;
+        return button;
+    }
+}

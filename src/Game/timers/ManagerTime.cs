@@ -1,0 +1,362 @@
+using System.Collections;
+using System.Globalization;
+using Armworks.Engine.Core;
+using Armworks.Engine.Routines;
+using Armworks.Engine.UI;
+
+namespace Armworks.Game.Timers;
+
+/// <summary>
+/// The arm timer: a persisted countdown in whole seconds of game time that counts its expiries and, when it
+/// runs out, shows its target object as soon as none of its blocking objects is open.
+/// </summary>
+public sealed class ManagerTime : Component
+{
+    /// <summary>Length of a countdown in seconds.</summary>
+    public float timerDuration = 180f;
+
+    /// <summary>Hidden by every start and reset, shown when an expiry is shown.</summary>
+    public SceneObject? objectToActivate;
+
+    /// <summary>While one of these is open, the showing of an expiry waits.</summary>
+    public SceneObject?[]? objectsToCheck;
+
+    /// <summary>Written into <see cref="timerText"/> when an expiry is shown.</summary>
+    public string expiredText = "Timer expirat!";
+
+    /// <summary>The remaining time.</summary>
+    public RichText? timerText;
+
+    /// <summary>The expiry count plus two.</summary>
+    public RichText? expiredCountText;
+
+    private const string TIMER_REMAINING_KEY3 = "TimerRemaining3";
+    private const string TIMER_RUNNING_KEY3 = "TimerRunning3";
+    private const string TIMER_EXPIRED_KEY3 = "TimerExpired3";
+    private const string EXPIRED_EVENT_SHOWN_KEY3 = "ExpiredEventShown3";
+    private const string TIMER_EXPIRED_COUNT_KEY = "TimerExpiredArm";
+    private const string WAITING_FOR_DEACTIVATION_KEY3 = "WaitingForDeactivation3";
+
+    private readonly WaitSeconds tickWait = new(1f);
+    private readonly WaitSeconds recheckWait = new(2f);
+
+    private float currentTime3;
+    private bool isTimerRunning3;
+    private bool isTimerExpired3;
+    private bool hasExpiredEventBeenShown3;
+    private RoutineHandle? timerCoroutine3;
+    private bool waitingForObjectDeactivation;
+
+    /// <summary>Begins a fresh countdown from the full duration; ignored while one runs.</summary>
+    public void CallMethod()
+    {
+        if (isTimerRunning3)
+        {
+            return;
+        }
+
+        ResetTimerCompletely();
+        StartTimer();
+    }
+
+    /// <summary>Back to idle with the full duration and the target object hidden; the expiry count stays.</summary>
+    public void ResetTimerCompletely()
+    {
+        StopTimer();
+        isTimerExpired3 = false;
+        waitingForObjectDeactivation = false;
+        currentTime3 = timerDuration;
+        ResetUIState();
+        hasExpiredEventBeenShown3 = false;
+        SaveTimerState();
+    }
+
+    /// <summary>The stored expiry count (0 when absent).</summary>
+    public int GetExpiredCount() => World.Prefs.GetInt(TIMER_EXPIRED_COUNT_KEY, 0);
+
+    /// <summary>Stores 0 as the expiry count.</summary>
+    public void ResetExpiredCount()
+    {
+        World.Prefs.SetInt(TIMER_EXPIRED_COUNT_KEY, 0);
+        World.Prefs.Save();
+        UpdateExpiredCountDisplay();
+    }
+
+    /// <summary>Deletes all of the timer's keys, then resets it (which stores its state again).</summary>
+    public void ClearSavedData()
+    {
+        var prefs = World.Prefs;
+        prefs.DeleteKey(TIMER_REMAINING_KEY3);
+        prefs.DeleteKey(TIMER_RUNNING_KEY3);
+        prefs.DeleteKey(TIMER_EXPIRED_KEY3);
+        prefs.DeleteKey(EXPIRED_EVENT_SHOWN_KEY3);
+        prefs.DeleteKey(TIMER_EXPIRED_COUNT_KEY);
+        prefs.DeleteKey(WAITING_FOR_DEACTIVATION_KEY3);
+        prefs.Save();
+        ResetTimerCompletely();
+        UpdateExpiredCountDisplay();
+    }
+
+    /// <summary>True from the end of a countdown until its expiry is shown.</summary>
+    public bool IsTimerExpired() => isTimerExpired3;
+
+    /// <summary>True while the countdown runs.</summary>
+    public bool IsTimerRunning() => isTimerRunning3;
+
+    /// <summary>Seconds left.</summary>
+    public float GetRemainingTime() => currentTime3;
+
+    /// <summary>True while a blocking object is open.</summary>
+    public bool CheckIfAnyObjectsAreActive() => AreAnyObjectsActive();
+
+    protected override void OnStart()
+    {
+        LoadTimerState();
+        UpdateExpiredCountDisplay();
+        if (isTimerExpired3 && !hasExpiredEventBeenShown3)
+        {
+            if (waitingForObjectDeactivation)
+            {
+                StartRoutine(PeriodicVerificationCoroutine());
+            }
+            else
+            {
+                CheckAndActivateObject();
+            }
+        }
+        else if (isTimerExpired3)
+        {
+            ResetTimerWithoutActivatingObject();
+        }
+        else if (isTimerRunning3 && currentTime3 > 0f)
+        {
+            StartTimer();
+        }
+        else
+        {
+            ResetTimerWithoutActivatingObject();
+        }
+    }
+
+    protected override void OnPause(bool paused)
+    {
+        if (paused)
+        {
+            SaveTimerState();
+        }
+        else if (isTimerRunning3 && !isTimerExpired3 && currentTime3 > 0f)
+        {
+            UpdateTimerDisplay();
+        }
+    }
+
+    protected override void OnQuit() => SaveTimerState();
+
+    protected override void OnDestroy()
+    {
+        if (timerCoroutine3 is not null)
+        {
+            StopRoutine(timerCoroutine3);
+        }
+
+        SaveTimerState();
+    }
+
+    private void StartTimer()
+    {
+        if (timerCoroutine3 is not null)
+        {
+            StopRoutine(timerCoroutine3);
+        }
+
+        hasExpiredEventBeenShown3 = false;
+        isTimerRunning3 = true;
+        isTimerExpired3 = false;
+        waitingForObjectDeactivation = false;
+        ResetUIState();
+        timerCoroutine3 = StartRoutine(TimerCoroutine());
+        SaveTimerState();
+    }
+
+    private void StopTimer()
+    {
+        if (timerCoroutine3 is not null)
+        {
+            StopRoutine(timerCoroutine3);
+            timerCoroutine3 = null;
+        }
+
+        isTimerRunning3 = false;
+    }
+
+    private IEnumerator TimerCoroutine()
+    {
+        while (currentTime3 > 0f && isTimerRunning3)
+        {
+            UpdateTimerDisplay();
+            yield return tickWait;
+            if (isTimerRunning3)
+            {
+                currentTime3 -= 1f;
+                SaveTimerState();
+            }
+        }
+
+        if (currentTime3 <= 0f && isTimerRunning3)
+        {
+            TimerExpired();
+        }
+    }
+
+    private void TimerExpired()
+    {
+        isTimerRunning3 = false;
+        isTimerExpired3 = true;
+        hasExpiredEventBeenShown3 = false;
+        timerCoroutine3 = null;
+        IncrementExpiredCount();
+        CheckAndActivateObject();
+    }
+
+    private void CheckAndActivateObject()
+    {
+        if (!AreAnyObjectsActive())
+        {
+            ActivateTargetObject();
+            return;
+        }
+
+        waitingForObjectDeactivation = true;
+
+        // The count is already stored; without the record a restart before the next save point would
+        // read "running, nothing left" and drop the expiry that was counted.
+        SaveTimerState();
+        StartRoutine(PeriodicVerificationCoroutine());
+    }
+
+    private IEnumerator PeriodicVerificationCoroutine()
+    {
+        while (waitingForObjectDeactivation)
+        {
+            yield return recheckWait;
+            if (!AreAnyObjectsActive() && waitingForObjectDeactivation)
+            {
+                waitingForObjectDeactivation = false;
+                ActivateTargetObject();
+                yield break;
+            }
+        }
+    }
+
+    private void ActivateTargetObject()
+    {
+        if (objectToActivate.Exists())
+        {
+            objectToActivate.SetActive(true);
+        }
+
+        if (timerText.Exists())
+        {
+            timerText.Value = expiredText;
+        }
+
+        isTimerExpired3 = false;
+        hasExpiredEventBeenShown3 = true;
+        currentTime3 = timerDuration;
+        waitingForObjectDeactivation = false;
+        SaveTimerState();
+    }
+
+    private void IncrementExpiredCount()
+    {
+        int count = GetExpiredCount();
+
+        // A count stored at the top of the range stays there rather than wrapping to a negative one.
+        World.Prefs.SetInt(TIMER_EXPIRED_COUNT_KEY, count == int.MaxValue ? count : count + 1);
+        World.Prefs.Save();
+        UpdateExpiredCountDisplay();
+    }
+
+    private void ResetUIState()
+    {
+        if (objectToActivate.Exists())
+        {
+            objectToActivate.SetActive(false);
+        }
+
+        UpdateTimerDisplay();
+    }
+
+    private void ResetTimerWithoutActivatingObject()
+    {
+        isTimerRunning3 = false;
+        isTimerExpired3 = false;
+        waitingForObjectDeactivation = false;
+        currentTime3 = timerDuration;
+        ResetUIState();
+    }
+
+    private void UpdateTimerDisplay()
+    {
+        if (timerText.Exists())
+        {
+            timerText.Value = TimerText.Format(currentTime3);
+        }
+    }
+
+    private void UpdateExpiredCountDisplay()
+    {
+        if (expiredCountText.Exists())
+        {
+            long shown = (long)GetExpiredCount() + 2;
+            expiredCountText.Value = shown.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void SaveTimerState()
+    {
+        var prefs = World.Prefs;
+        prefs.SetFloat(TIMER_REMAINING_KEY3, currentTime3);
+        prefs.SetInt(TIMER_RUNNING_KEY3, isTimerRunning3 ? 1 : 0);
+        prefs.SetInt(TIMER_EXPIRED_KEY3, isTimerExpired3 ? 1 : 0);
+        prefs.SetInt(EXPIRED_EVENT_SHOWN_KEY3, hasExpiredEventBeenShown3 ? 1 : 0);
+        prefs.SetInt(WAITING_FOR_DEACTIVATION_KEY3, waitingForObjectDeactivation ? 1 : 0);
+        prefs.Save();
+    }
+
+    private void LoadTimerState()
+    {
+        var prefs = World.Prefs;
+        currentTime3 = TimerText.SanitizeRemaining(prefs.GetFloat(TIMER_REMAINING_KEY3, timerDuration), timerDuration);
+        isTimerRunning3 = prefs.GetInt(TIMER_RUNNING_KEY3, 0) == 1;
+        isTimerExpired3 = prefs.GetInt(TIMER_EXPIRED_KEY3, 0) == 1;
+        hasExpiredEventBeenShown3 = prefs.GetInt(EXPIRED_EVENT_SHOWN_KEY3, 0) == 1;
+        waitingForObjectDeactivation = prefs.GetInt(WAITING_FOR_DEACTIVATION_KEY3, 0) == 1;
+
+        // Every expiry clears the running flag; a record holding both would leave a timer that claims to run
+        // with no countdown behind it, and a start that is ignored while it runs would never get it back.
+        if (isTimerExpired3)
+        {
+            isTimerRunning3 = false;
+        }
+    }
+
+    private bool AreAnyObjectsActive()
+    {
+        if (objectsToCheck is null || objectsToCheck.Length == 0)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < objectsToCheck.Length; i++)
+        {
+            var obj = objectsToCheck[i];
+            if (obj.Exists() && obj.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

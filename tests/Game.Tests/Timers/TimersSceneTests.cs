@@ -1,0 +1,69 @@
+using Armworks.Engine.Core;
+using Armworks.Engine.UI;
+using Armworks.Game.Scenes;
+using Armworks.Game.Tests.Economy;
+using Armworks.Game.Timers;
+
+namespace Armworks.Game.Tests.Timers;
+
+public sealed class TimersSceneTests
+{
+    [Fact]
+    public void The_hud_buttons_drive_both_timers_and_the_arm_notice_waits_behind_the_reward_panels()
+    {
+        using var env = new EconomyTestWorld();
+        env.Load(MainScene.Build);
+        env.Step();
+
+        var arm = env.World.FindObjectOfType<ManagerTime>()!;
+        var reward = env.World.FindObjectOfType<ManagerTimeReward>()!;
+        var hud = env.World.FindObjectOfType<Canvas>()!.Object.Transform;
+        SceneObject Find(string path) => hud.Find(path)!.Object;
+        Button ButtonAt(string path) => Find(path).GetComponent<Button>()!;
+        string TextAt(string path) => Find(path).GetComponent<RichText>()!.Value;
+
+        var notice = Find("Arm Timer Notice");
+        var running = Find("Reward Running Panel");
+        var finished = Find("Reward Finished Panel");
+        Assert.False(notice.ActiveSelf || running.ActiveSelf || finished.ActiveSelf);
+        Assert.Equal("3:00", TextAt("Arm Timer Panel/Time"));
+        Assert.Equal("2", TextAt("Arm Timer Panel/Level"));
+
+        // Short countdowns keep the test quick; the buttons start fresh ones of the set length.
+        arm.timerDuration = 3f;
+        reward.timerDuration = 2f;
+        Assert.True(ButtonAt("Arm Timer Panel/Start Button").Click());
+        Assert.True(ButtonAt("Reward Timer Panel/Start Button").Click());
+        Assert.Equal("0:02", TextAt("Reward Timer Panel/Status Button/Label"));
+
+        Assert.True(ButtonAt("Reward Timer Panel/Status Button").Click());
+        Assert.True(running.ActiveSelf);
+        Assert.Equal("0:02", TextAt("Reward Running Panel/Time"));
+
+        env.RunFor(2f);
+        Assert.True(finished.ActiveSelf);
+        Assert.False(running.ActiveSelf);
+        Assert.Equal("Get", TextAt("Reward Timer Panel/Status Button/Label"));
+
+        // The arm timer runs out while the finished panel is open: its notice waits for the claim.
+        env.RunFor(1f);
+        Assert.True(arm.IsTimerExpired());
+        Assert.False(notice.ActiveSelf);
+        reward.timerDuration = 60f;
+        Assert.True(ButtonAt("Reward Finished Panel/Claim Button").Click());
+        Assert.False(finished.ActiveSelf);
+        Assert.Equal(1, reward.GetExpiredCount());
+        env.RunFor(2.1f);
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal("Timer expirat!", TextAt("Arm Timer Panel/Time"));
+        Assert.Equal("3", TextAt("Arm Timer Panel/Level"));
+
+        Assert.True(ButtonAt("Arm Timer Notice/Restart Button").Click());
+        Assert.False(notice.ActiveSelf);
+        Assert.True(arm.IsTimerRunning());
+
+        Assert.True(ButtonAt("Reward Timer Panel/Status Button").Click());
+        Assert.True(ButtonAt("Reward Running Panel/Close Button").Click());
+        Assert.False(running.ActiveSelf);
+    }
+}

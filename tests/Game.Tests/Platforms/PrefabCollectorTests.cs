@@ -318,4 +318,17 @@ public class PrefabCollectorTests
         Assert.Same(rig.Collector, PrefabCollector.Instance);
         Assert.False(second.Object.Exists());
     }
+
+    [Fact]
+    public void Running_flights_allocate_nothing_per_frame()
+    {
+        using var rig = new PlatformRig(r => r.AddCollector(("Red", 6)));
+        rig.Collector.AttractObjectsFromPrefab(rig.Platform("Red", cubes: 4));
+        rig.Seconds(0.7f); // every cube drawing over its slot, the platform mid-jump
+        rig.Frames();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(25);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -49,6 +49,7 @@ public static class MainScene
         TransportSceneSetup.Build(world, refs);
         TimersSceneSetup.Build(world, refs);
         RewardsSceneSetup.Build(world, refs);
+        EffectsSceneSetup.Build(world, refs);
         PlatformsSceneSetup.Build(world, refs);
     }
 }

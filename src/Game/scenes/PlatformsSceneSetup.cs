@@ -7,8 +7,9 @@ using Armworks.Game.Platforms;
 namespace Armworks.Game.Scenes;
 
 /// <summary>
-/// Builds the platform corner of the level: platform slots on the open ground left of line 0, a board of coloured group
-/// slots standing beyond the truck bays, the container in front on the left, the platform kinds and the HUD controls.
+/// Builds the platform gantry of the level: a board of coloured group slots and, beside it, a rack of platform slots, both
+/// standing beyond the truck bays above the trucks' heads; the container on the open ground in front on the left; the platform
+/// kinds and the HUD controls.
 /// </summary>
 public static class PlatformsSceneSetup
 {
@@ -31,17 +32,20 @@ public static class PlatformsSceneSetup
     private static readonly Color PlatformBaseColor = new(0.55f, 0.58f, 0.62f);
     private static readonly Color BoardColor = new(0.14f, 0.16f, 0.2f);
     private static readonly Color SlotMarkColor = new(0.3f, 0.33f, 0.38f);
-    private static readonly Color ContainerColor = new(0.62f, 0.42f, 0.22f);
+    private static readonly Color ContainerColor = new(0.22f, 0.45f, 0.62f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
 
-    /// <summary>Where platform slot <paramref name="i"/> lies: two columns of three, front row first.</summary>
-    public static Vector3 PlatformSlotPosition(int i) => new(i % 2 == 0 ? -3.3f : -5.0f, 0f, 1.0f + (1.6f * (i / 2)));
+    /// <summary>Depth of the board and the rack.</summary>
+    public const float GantryZ = 9.6f;
 
-    /// <summary>Where a later platform for slot <paramref name="i"/> is made: under the ground below its slot, so it rises into place.</summary>
-    public static Vector3 PointSlotPosition(int i) => PlatformSlotPosition(i) - new Vector3(0f, 2.5f, 0f);
+    /// <summary>Where platform slot <paramref name="i"/> lies on the rack: two columns, three shelves, the lowest shelf first.</summary>
+    public static Vector3 PlatformSlotPosition(int i) => new(i % 2 == 0 ? 10.5f : 12.2f, 2.2f + (0.95f * (i / 2)), GantryZ);
+
+    /// <summary>Where a later platform for slot <paramref name="i"/> is made: behind its shelf, so it slides forward onto it.</summary>
+    public static Vector3 PointSlotPosition(int i) => PlatformSlotPosition(i) + new Vector3(0f, 0f, 3f);
 
     /// <summary>Where slot <paramref name="slot"/> of group <paramref name="group"/> stands on the board.</summary>
-    public static Vector3 GroupSlotPosition(int group, int slot) => new(2.5f + (slot * GroupSlotSpacing), 4.4f - (0.9f * group), 9.6f);
+    public static Vector3 GroupSlotPosition(int group, int slot) => new(1.7f + (slot * GroupSlotSpacing), 4.4f - (0.9f * group), GantryZ);
 
     /// <summary>The container's centre.</summary>
     public static readonly Vector3 ContainerPosition = new(-3.0f, 0.35f, -1.7f);
@@ -55,18 +59,25 @@ public static class PlatformsSceneSetup
 
         BuildCollector(world, refs, root);
         var generator = world.CreateObject("Platform Generator", root).AddComponent<ManagerGeneratePlatform>();
+        var rack = world.CreateObject("Platform Rack", root);
+        foreach (float x in (ReadOnlySpan<float>)[9.65f, 13.05f])
+        {
+            float height = PlatformSlotPosition(PlatformSlotCount - 1).Y;
+            Block(world, rack, "Post", PrimitiveMesh.Cube, new Vector3(x, height / 2f, GantryZ - 0.3f), new Vector3(0.15f, height, 0.15f), BoardColor);
+        }
+
         var pads = new List<MeshRenderer?>();
         for (int i = 0; i < PlatformSlotCount; i++)
         {
-            // The pad is a sibling: a slot counts as empty only while it has no child.
-            var pad = Block(world, root, "Platform Pad " + i, PrimitiveMesh.Cube, PlatformSlotPosition(i) + new Vector3(0f, 0.02f, 0f),
-                new Vector3(1.45f, 0.04f, 1.3f), SlotMarkColor);
+            // The shelf is not the slot's child: a slot counts as empty only while it has no child.
+            var pad = Block(world, rack, "Shelf " + i, PrimitiveMesh.Cube, PlatformSlotPosition(i) - new Vector3(0f, 0.04f, 0f),
+                new Vector3(1.6f, 0.08f, 1.3f), SlotMarkColor);
             pads.Add(pad.GetComponent<MeshRenderer>());
             var slot = world.CreateObject("PlatformSlot " + i, root);
-            slot.Transform.Position = PlatformSlotPosition(i) + new Vector3(0f, 0.04f, 0f);
+            slot.Transform.Position = PlatformSlotPosition(i);
             generator.platformSlots.Add(slot);
             var point = world.CreateObject("PointSlot " + i, root);
-            point.Transform.Position = PointSlotPosition(i) + new Vector3(0f, 0.04f, 0f);
+            point.Transform.Position = PointSlotPosition(i);
             generator.pointSlots.Add(point);
         }
 
@@ -82,10 +93,12 @@ public static class PlatformsSceneSetup
 
         var controls = world.CreateObject("Platform Controls", root).AddComponent<PlatformControls>();
         controls.slotPads = pads;
-        controls.collectButton = HudButton(world, refs.hud, "Collect Platform Button", "Collect platform", new Vector2(0f, 0f),
-            new Vector2(20f, 20f), new Color(0.75f, 0.45f, 0.15f), out _);
-        controls.unlockButton = HudButton(world, refs.hud, "Unlock Slot Button", "Unlock slot", new Vector2(1f, 0f),
-            new Vector2(-20f, 20f), new Color(0.45f, 0.35f, 0.7f), out controls.unlockCountText);
+        // Side by side at the bottom left, between the crate button in the corner and the arm buttons.
+        controls.collectButton = HudButton(world, refs.hud, "Collect Platform Button", "Collect", new Vector2(190f, 20f),
+            new Color(0.75f, 0.45f, 0.15f), out var collectDetail);
+        collectDetail.Value = "platform";
+        controls.unlockButton = HudButton(world, refs.hud, "Unlock Slot Button", "Unlock", new Vector2(304f, 20f),
+            new Color(0.45f, 0.35f, 0.7f), out controls.unlockCountText);
     }
 
     private static void BuildCollector(World world, SceneRefs refs, SceneObject root)
@@ -93,21 +106,21 @@ public static class PlatformsSceneSetup
         var board = world.CreateObject("Group Board", root);
         float top = GroupSlotPosition(0, 0).Y + 0.45f;
         float bottom = GroupSlotPosition(Kinds.Length - 1, 0).Y - 0.45f;
-        const float left = 0.6f, right = 10.1f;
-        Block(world, board, "Backing", PrimitiveMesh.Cube, new Vector3((left + right) / 2f, (top + bottom) / 2f, 9.72f),
+        float left = GroupSlotPosition(0, 0).X - 1.9f, right = GroupSlotPosition(0, GroupSlotCount - 1).X + 0.6f;
+        Block(world, board, "Backing", PrimitiveMesh.Cube, new Vector3((left + right) / 2f, (top + bottom) / 2f, GantryZ + 0.12f),
             new Vector3(right - left, top - bottom, 0.1f), BoardColor);
 
         // Legs between the truck lanes of lines 0, 4 and 8, 12.
-        foreach (float x in (ReadOnlySpan<float>)[2f, 10f])
+        foreach (float x in (ReadOnlySpan<float>)[2f, 9.2f])
         {
-            Block(world, board, "Leg", PrimitiveMesh.Cube, new Vector3(x, top / 2f, 9.8f), new Vector3(0.15f, top, 0.15f), BoardColor);
+            Block(world, board, "Leg", PrimitiveMesh.Cube, new Vector3(x, top / 2f, GantryZ + 0.2f), new Vector3(0.15f, top, 0.15f), BoardColor);
         }
 
         var item = Block(world, refs.templates, "Group Item", PrimitiveMesh.Cube, Vector3.Zero, Vector3.One, Color.White);
         var collector = world.CreateObject("Cube Collector", root).AddComponent<PrefabCollector>();
 
-        // A lower hop keeps the cubes in view on their way up to the board.
-        collector.jumpHeight = 5f;
+        // A low hop keeps the cubes in view between the rack and the board.
+        collector.jumpHeight = 1.5f;
         for (int g = 0; g < Kinds.Length; g++)
         {
             var parent = world.CreateObject("Group " + Kinds[g].Name, board);
@@ -150,7 +163,7 @@ public static class PlatformsSceneSetup
         collector.intermediateDestination = middle;
 
         var final = world.CreateObject("All Groups Complete", board);
-        final.Transform.Position = new Vector3((left + right) / 2f, (top + bottom) / 2f, 9.3f);
+        final.Transform.Position = new Vector3((left + right) / 2f, (top + bottom) / 2f, GantryZ - 0.3f);
         var banner = final.AddComponent<WorldText>();
         banner.Value = "ALL GROUPS COMPLETE!";
         banner.FontSize = 6f;
@@ -183,15 +196,16 @@ public static class PlatformsSceneSetup
         return platform;
     }
 
-    private static Button HudButton(World world, SceneObject hud, string name, string label, Vector2 corner, Vector2 offset, Color color,
+    private static Button HudButton(World world, SceneObject hud, string name, string label, Vector2 fromBottomLeft, Color color,
         out Text caption)
     {
+        const float width = 108f;
         var obj = world.CreateObject(name, hud);
         var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(corner);
-        rect.Pivot = corner;
-        rect.SizeDelta = new Vector2(230f, 62f);
-        rect.AnchoredPosition = offset;
+        rect.SetAnchors(Vector2.Zero);
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(width, 70f);
+        rect.AnchoredPosition = fromBottomLeft;
         var image = obj.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = 14f;
@@ -201,19 +215,19 @@ public static class PlatformsSceneSetup
         var titleRect = title.AddComponent<UiRect>();
         titleRect.SetAnchors(new Vector2(0.5f, 1f));
         titleRect.Pivot = new Vector2(0.5f, 1f);
-        titleRect.SizeDelta = new Vector2(230f, 34f);
-        titleRect.AnchoredPosition = new Vector2(0f, -2f);
+        titleRect.SizeDelta = new Vector2(width, 36f);
+        titleRect.AnchoredPosition = new Vector2(0f, -4f);
         var text = title.AddComponent<Text>();
         text.Value = label;
-        text.FontSize = 26f;
+        text.FontSize = 24f;
         text.RaycastTarget = false;
 
         var sub = world.CreateObject("Detail", obj);
         var subRect = sub.AddComponent<UiRect>();
         subRect.SetAnchors(new Vector2(0.5f, 0f));
         subRect.Pivot = new Vector2(0.5f, 0f);
-        subRect.SizeDelta = new Vector2(230f, 26f);
-        subRect.AnchoredPosition = new Vector2(0f, 4f);
+        subRect.SizeDelta = new Vector2(width, 28f);
+        subRect.AnchoredPosition = new Vector2(0f, 6f);
         caption = sub.AddComponent<Text>();
         caption.FontSize = 22f;
         caption.RaycastTarget = false;

@@ -48,4 +48,34 @@ public class PlatformsSceneTests
         Assert.Equal(1, generator.platformSlots[4]!.Transform.ChildCount);
         Assert.Empty(sink.OfLevel(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_platform_buttons_sit_on_screen_clear_of_every_other_hud_button()
+    {
+        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
+        runner.World.Screen.Width = 1280;
+        runner.World.Screen.Height = 720;
+        MainScene.StartUp(runner.World);
+        runner.Step();
+        var controls = runner.World.FindObjectOfType<PlatformControls>()!;
+        var buttons = new List<Armworks.Engine.UI.Button>();
+        runner.World.FindObjectsOfType(buttons);
+        foreach (var mine in new[] { controls.collectButton!, controls.unlockButton! })
+        {
+            var a = mine.Object.GetComponent<Armworks.Engine.UI.UiRect>()!.ScreenRect;
+            Assert.InRange(a.X, 0f, 1280f - a.Width);
+            Assert.InRange(a.Y, 0f, 720f - a.Height);
+            foreach (var other in buttons)
+            {
+                if (other == mine)
+                {
+                    continue;
+                }
+
+                var b = other.Object.GetComponent<Armworks.Engine.UI.UiRect>()!.ScreenRect;
+                bool overlap = a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+                Assert.False(overlap, mine.Object.Name + " overlaps " + other.Object.Name);
+            }
+        }
+    }
 }

@@ -52,5 +52,6 @@ public static class MainScene
         EffectsSceneSetup.Build(world, refs);
         StateMachinesSceneSetup.Build(world, refs);
         AdsSceneSetup.Build(world, refs);
+        PlatformsSceneSetup.Build(world, refs);
     }
 }

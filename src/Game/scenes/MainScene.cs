@@ -48,5 +48,6 @@ public static class MainScene
         ProductionSceneSetup.Build(world, refs);
         TransportSceneSetup.Build(world, refs);
         TimersSceneSetup.Build(world, refs);
+        BandsSceneSetup.Build(world, refs);
     }
 }

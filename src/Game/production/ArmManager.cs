@@ -1,9 +1,7 @@
-using System.Collections;
-using System.Numerics;
+using System.Globalization;
 using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
-using Armworks.Engine.Routines;
 using Armworks.Game.Economy;
 using Armworks.Game.Shared;
 
@@ -13,7 +11,7 @@ namespace Armworks.Game.Production;
 /// Owns the arm slots and the arms in them: sells arms into the lowest free slot at a rising price, keeps the arm and merge
 /// prices, saves and restores the arm layout, and keeps its buttons and price labels in line with the wallet.
 /// </summary>
-public sealed class ArmManager : Component
+public sealed partial class ArmManager : Component
 {
     /// <summary>The slot anchors; entry i is slot i.</summary>
     public SceneObject?[] slots = Array.Empty<SceneObject?>();
@@ -71,12 +69,6 @@ public sealed class ArmManager : Component
 
     /// <summary>The two points where a merge takes place.</summary>
     public Transform?[] mergePoints = Array.Empty<Transform?>();
-
-    private const string ARM_COST_KEY = "CurrentArmCost";
-    private const string MERGE_COST_KEY = "CurrentMergeCost";
-    private const string ARM_LEVEL_KEY = "CurrentArmLevel";
-    private const string HIGHEST_LEVEL_KEY = "HighestLevelGenerated";
-    private const string ARMS_DATA_KEY = "ArmsData";
 
     private readonly List<SceneObject> currentArms = new();
     private readonly Dictionary<int, List<SceneObject>> levelGroups = new();
@@ -211,40 +203,6 @@ public sealed class ArmManager : Component
         return -1;
     }
 
-    /// <summary>The arm template for a level: its own entry, else the highest level below it, else the first entry.</summary>
-    public SceneObject? GetArmPrefabForLevel(int level)
-    {
-        for (int i = 0; i < armPrefabs.Count; i++)
-        {
-            if (armPrefabs[i] is { } own && own.level == level)
-            {
-                return own.armPrefab.Exists() ? own.armPrefab : null;
-            }
-        }
-
-        ArmPrefabByLevel? best = null;
-        for (int i = 0; i < armPrefabs.Count; i++)
-        {
-            var entry = armPrefabs[i];
-            if (entry is not null && entry.level <= level && entry.level >= 0 && (best is null || entry.level > best.level))
-            {
-                best = entry;
-            }
-        }
-
-        if (best is not null && best.armPrefab.Exists())
-        {
-            return best.armPrefab;
-        }
-
-        if (armPrefabs.Count == 0 || armPrefabs[0] is null)
-        {
-            return null;
-        }
-
-        return armPrefabs[0].armPrefab.Exists() ? armPrefabs[0].armPrefab : null;
-    }
-
     /// <inheritdoc />
     protected override void OnStart()
     {
@@ -277,28 +235,6 @@ public sealed class ArmManager : Component
 
     private void OnCoinsChanged(double newBalance) => UpdateUI();
 
-    private int GetMaxAvailableLevel()
-    {
-        int max = 0;
-        for (int i = 0; i < armPrefabs.Count; i++)
-        {
-            if (armPrefabs[i] is { } entry && entry.level > max)
-            {
-                max = entry.level;
-            }
-        }
-
-        return max;
-    }
-
-    private void LoadArmLevel() => currentArmLevel = World.Prefs.GetInt(ARM_LEVEL_KEY, 0);
-
-    private void SaveArmLevel()
-    {
-        World.Prefs.SetInt(ARM_LEVEL_KEY, currentArmLevel);
-        World.Prefs.Save();
-    }
-
     private void InitializeButtons()
     {
         // The merge button gets its listener with the merge sequence; until then it only follows CanMerge.
@@ -309,59 +245,12 @@ public sealed class ArmManager : Component
         }
     }
 
-    private void LoadGameState()
-    {
-        var prefs = World.Prefs;
-        currentArmCost = prefs.GetInt(ARM_COST_KEY, initialArmGenerationCost);
-        currentMergeCost = prefs.GetInt(MERGE_COST_KEY, initialMergeCost);
-        highestLevelGenerated = prefs.GetInt(HIGHEST_LEVEL_KEY, 0);
-        if (!prefs.HasKey(ARMS_DATA_KEY))
-        {
-            return;
-        }
-
-        if (!ArmLayoutJson.TryRead(prefs.GetString(ARMS_DATA_KEY, string.Empty), out var wrapper, out var error))
-        {
-            Log.Warning(string.Format("ArmManager: stored \"ArmsData\" cannot be read ({0}); no arms restored", error));
-            return;
-        }
-
-        if (wrapper?.items is null)
-        {
-            return;
-        }
-
-        foreach (var item in wrapper.items)
-        {
-            CreateArmInSlot(item.slotIndex, item.armId);
-        }
-    }
-
-    private void SaveGameState()
-    {
-        var prefs = World.Prefs;
-        prefs.SetInt(ARM_COST_KEY, currentArmCost);
-        prefs.SetInt(MERGE_COST_KEY, currentMergeCost);
-        prefs.SetInt(ARM_LEVEL_KEY, currentArmLevel);
-        var items = new List<ArmData>(currentArms.Count);
-        for (int i = 0; i < currentArms.Count; i++)
-        {
-            var arm = currentArms[i];
-            if (arm.Exists() && arm.GetComponent<ArmController>() is { } controller)
-            {
-                items.Add(new ArmData(controller.armId, controller.slotIndex, arm.Transform.Position));
-            }
-        }
-
-        prefs.SetString(ARMS_DATA_KEY, ArmLayoutJson.Write(new SerializationWrapper<ArmData>(items)));
-        prefs.Save();
-    }
-
     private void UpdateUI()
     {
         var wallet = CoinManager.Instance;
         double balance = wallet.Exists() ? wallet.GetCoins() : 0;
-        SetPriceLabels(string.Format("{0}", currentArmCost), string.Format("{0}", currentMergeCost));
+        // Prices are plain integers ("{0}"), not the coin display rule; ToString spares the boxing of string.Format.
+        SetPriceLabels(currentArmCost.ToString(CultureInfo.CurrentCulture), currentMergeCost.ToString(CultureInfo.CurrentCulture));
         bool canAdd = balance >= currentArmCost && GetFirstEmptySlot() != -1 && !_isMerging;
         bool canMergeNow = CanMerge() && balance >= currentMergeCost && !_isMerging;
         SetButtons(canAdd, canMergeNow);
@@ -420,60 +309,4 @@ public sealed class ArmManager : Component
 
         return levelGroups;
     }
-
-    private bool CanCreateArmInSlot(int slot, int level) =>
-        slot >= 0 && slot < slots.Length && slots[slot].Exists() && GetArmPrefabForLevel(level) is not null;
-
-    private void CreateArmInSlot(int slot, int level)
-    {
-        if (slot < 0 || slot >= slots.Length || !slots[slot].Exists())
-        {
-            return;
-        }
-
-        var template = GetArmPrefabForLevel(level);
-        if (template is null)
-        {
-            return;
-        }
-
-        var arm = World.Instantiate(template, slots[slot]!.Transform.Position, Quaternion.Identity);
-        var controller = arm.GetComponent<ArmController>() ?? arm.AddComponent<ArmController>();
-        controller.Initialize(level, slot, level);
-        controller.PlaceInSlot();
-        currentArms.Add(arm);
-    }
-
-    private IEnumerator MoveCameraToPosition(float targetX)
-    {
-        var camera = LeadlensTransform();
-        if (camera is null)
-        {
-            yield break;
-        }
-
-        var start = camera.Position;
-        var target = new Vector3(targetX, start.Y, start.Z);
-        float elapsed = 0f;
-        while (true)
-        {
-            if (!camera.Exists())
-            {
-                yield break;
-            }
-
-            if (elapsed >= cameraMoveSpeed)
-            {
-                camera.Position = target;
-                yield break;
-            }
-
-            float t = Math.Clamp(elapsed / cameraMoveSpeed, 0f, 1f);
-            camera.Position = start + (target - start) * t;
-            elapsed += Time.DeltaTime;
-            yield return null;
-        }
-    }
-
-    private Transform? LeadlensTransform() => leadlens.Exists() ? leadlens.Transform : null;
 }

@@ -60,7 +60,8 @@ public sealed class CollectorAndMove : Component
 
     public void AddBoxForMovement(SceneObject? box)
     {
-        if (box is null)
+        // A box destroyed before it arrives must not make the row count as filled.
+        if (!box.Exists())
         {
             return;
         }

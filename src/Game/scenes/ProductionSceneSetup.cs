@@ -26,6 +26,12 @@ public static class ProductionSceneSetup
     /// <summary>Seconds of the piston clips.</summary>
     public const float PushClipLength = 0.6f, BackClipLength = 0.5f, Back2ClipLength = 1.0f;
 
+    /// <summary>How far the attach bone sits below the boom's axis.</summary>
+    private const float BoneDrop = 0.35f;
+
+    /// <summary>Height of a cube's centre relative to the attach bone: the piston pushes cubes at this height below it.</summary>
+    private const float CubeHang = -0.28f;
+
     private const float PistonRestZ = -0.8f;
     private const float PistonOutZ = 0f;
 
@@ -75,9 +81,9 @@ public static class ProductionSceneSetup
         manager.mergePoints = new Transform?[] { mergeA.Transform, mergeB.Transform };
         manager.leadlens = refs.camera.GetComponent<Camera>();
 
-        manager.addArmButton = BuildButton(world, refs.hud, "Add Arm Button", "Add arm", new Vector2(-130f, 40f), new Color(0.2f, 0.6f, 0.25f),
+        manager.addArmButton = BuildButton(world, refs.hud, "Add Arm Button", "Add arm", new Vector2(-120f, 12f), new Color(0.2f, 0.6f, 0.25f),
             out manager.costText);
-        manager.mergeButton = BuildButton(world, refs.hud, "Merge Button", "Merge", new Vector2(130f, 40f), new Color(0.25f, 0.4f, 0.75f),
+        manager.mergeButton = BuildButton(world, refs.hud, "Merge Button", "Merge", new Vector2(120f, 12f), new Color(0.25f, 0.4f, 0.75f),
             out manager.mergeCostText);
     }
 
@@ -95,9 +101,12 @@ public static class ProductionSceneSetup
         obj.Transform.Position = SlotLayout.PushObjectPosition(slot);
         Block(world, obj, "Housing", PrimitiveMesh.Cube, new Vector3(0f, 0.5f, -1.4f), new Vector3(1.2f, 1f, 1f), HousingColor);
         var piston = world.CreateObject("Piston", obj);
-        piston.Transform.LocalPosition = new Vector3(0f, BoneHeight - 0.28f, PistonRestZ);
-        Block(world, piston, "Rod", PrimitiveMesh.Cube, new Vector3(0f, 0f, -0.5f), new Vector3(0.2f, 0.2f, 1f), PistonColor);
-        Block(world, piston, "Plate", PrimitiveMesh.Cube, new Vector3(0f, 0f, 0f), new Vector3(0.7f, 0.7f, 0.08f), PistonColor);
+        piston.Transform.LocalPosition = PistonAt(PistonRestZ);
+        // The cube rides on a tray with a low pusher lip behind it: the camera looks at the piston from behind, so a tall
+        // plate would hide the cube it pushes.
+        Block(world, piston, "Rod", PrimitiveMesh.Cube, new Vector3(0f, -0.26f, -0.5f), new Vector3(0.16f, 0.12f, 1f), PistonColor);
+        Block(world, piston, "Tray", PrimitiveMesh.Cube, new Vector3(0f, -0.23f, 0.3f), new Vector3(0.55f, 0.06f, 0.55f), PistonColor);
+        Block(world, piston, "Lip", PrimitiveMesh.Cube, new Vector3(0f, -0.13f, 0.03f), new Vector3(0.55f, 0.16f, 0.06f), PistonColor);
         var spawn = world.CreateObject("Cube Spawn", piston);
         spawn.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
 
@@ -122,12 +131,20 @@ public static class ProductionSceneSetup
         turret.Transform.LocalPosition = new Vector3(0f, 0.3f * size, 0f);
         Block(world, turret, "Column", PrimitiveMesh.Cube, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f * size, 1.2f, 0.5f * size), color);
         var boom = world.CreateTemplate("Boom", turret);
-        boom.Transform.LocalPosition = new Vector3(0f, BoneHeight + 0.35f - (0.3f * size), 0f);
+        boom.Transform.LocalPosition = new Vector3(0f, BoneHeight + BoneDrop - (0.3f * size), 0f);
         Block(world, boom, "Beam", PrimitiveMesh.Cube, new Vector3(0f, 0f, -BoomReach / 2f), new Vector3(0.25f * size, 0.25f * size, BoomReach), BoomColor);
         Block(world, boom, "Joint", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.45f * size), color);
         var bone = world.CreateTemplate("Attach Bone", boom);
-        bone.Transform.LocalPosition = new Vector3(0f, -0.35f, -BoomReach);
-        Block(world, bone, "Claw", PrimitiveMesh.Cube, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.08f, 0.6f), BoomColor);
+        bone.Transform.LocalPosition = new Vector3(0f, -BoneDrop, -BoomReach);
+
+        // The pad rests on the top of this level's cube (the cube keeps its height when it is taken), and a wrist joins it to the beam.
+        float cubeTop = CubeHang + (CubeSize(level) / 2f);
+        float beamBottom = BoneDrop - (0.125f * size);
+        float pad = CubeSize(level) + 0.12f;
+        Block(world, bone, "Claw", PrimitiveMesh.Cube, new Vector3(0f, cubeTop + 0.04f, 0f), new Vector3(pad, 0.08f, pad), BoomColor);
+        float wristBottom = cubeTop + 0.08f;
+        Block(world, bone, "Wrist", PrimitiveMesh.Cube, new Vector3(0f, (beamBottom + wristBottom) / 2f, 0f),
+            new Vector3(0.14f, beamBottom - wristBottom + 0.02f, 0.14f), BoomColor);
 
         var controller = arm.AddComponent<ArmController>();
         controller.attachBone = bone;
@@ -140,13 +157,13 @@ public static class ProductionSceneSetup
     /// <summary>The cube of a level: coloured by level, worth 1, 2, 4, 8, ... coins.</summary>
     public static SceneObject BuildCubeTemplate(World world, SceneObject templates, int level)
     {
-        float size = 0.4f + (0.03f * level);
-        var cube = Block(world, templates, "Cube L" + level, PrimitiveMesh.Cube, Vector3.Zero, new Vector3(size), LevelColor(level));
+        var cube = Block(world, templates, "Cube L" + level, PrimitiveMesh.Cube, Vector3.Zero, new Vector3(CubeSize(level)), LevelColor(level));
         cube.AddComponent<BoxIndex>().index = 1 << level;
         return cube;
     }
 
-    /// <summary>The arm's states: the swing turns the turret by 180 degrees from the push-object side to the collector side;
+    /// <summary>The arm's states: the swing turns the turret by 180 degrees from the push-object side to the collector side,
+    /// lifting the load on the way;
     /// "Idle2_" leads into the placement clip, whose end makes the arm ready.</summary>
     public static AnimatorController BuildArmController()
     {
@@ -158,7 +175,7 @@ public static class ProductionSceneSetup
         place.AddMark(1f, nameof(Production.ArmController.OnPreparePositionAnimationFinished));
         var swing = new AnimationClip("RotateToPlatformAnimation", SwingClipLength);
         swing.AddTrack("Turret", TrackProperty.Rotation).Key(0f, Vector3.Zero).Key(SwingClipLength, new Vector3(0f, 180f, 0f));
-        swing.AddTrack("Turret/Boom", TrackProperty.Rotation).Key(0f, Vector3.Zero).Key(SwingClipLength / 2f, new Vector3(-15f, 0f, 0f))
+        swing.AddTrack("Turret/Boom", TrackProperty.Rotation).Key(0f, Vector3.Zero).Key(SwingClipLength / 2f, new Vector3(15f, 0f, 0f))
             .Key(SwingClipLength, Vector3.Zero);
         swing.AddMark(1f, nameof(Production.ArmController.OnRotateToPlatformAnimationFinished));
         var back = new AnimationClip("RotateToPlatformBackAnimation", ReturnClipLength);
@@ -204,7 +221,10 @@ public static class ProductionSceneSetup
         return controller;
     }
 
-    private static Vector3 PistonAt(float z) => new(0f, BoneHeight - 0.28f, z);
+    private static Vector3 PistonAt(float z) => new(0f, BoneHeight + CubeHang, z);
+
+    /// <summary>Edge length of the cube of a level.</summary>
+    public static float CubeSize(int level) => 0.4f + (0.03f * Math.Clamp(level, 0, LevelCount - 1));
 
     private static Button BuildButton(World world, SceneObject hud, string name, string label, Vector2 offsetFromBottom, Color color,
         out RichText priceLabel)
@@ -213,7 +233,8 @@ public static class ProductionSceneSetup
         var rect = obj.AddComponent<UiRect>();
         rect.SetAnchors(new Vector2(0.5f, 0f));
         rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(220f, 90f);
+        // Low and compact: the push objects of the first slots stand right above the bottom edge.
+        rect.SizeDelta = new Vector2(200f, 80f);
         rect.AnchoredPosition = offsetFromBottom;
         var image = obj.AddComponent<Image>();
         image.Color = color;
@@ -224,21 +245,21 @@ public static class ProductionSceneSetup
         var titleRect = title.AddComponent<UiRect>();
         titleRect.SetAnchors(new Vector2(0.5f, 1f));
         titleRect.Pivot = new Vector2(0.5f, 1f);
-        titleRect.SizeDelta = new Vector2(220f, 45f);
+        titleRect.SizeDelta = new Vector2(200f, 36f);
         titleRect.AnchoredPosition = new Vector2(0f, -4f);
         var text = title.AddComponent<Text>();
         text.Value = label;
-        text.FontSize = 28f;
+        text.FontSize = 26f;
         text.RaycastTarget = false;
 
         var price = world.CreateObject("Price", obj);
         var priceRect = price.AddComponent<UiRect>();
         priceRect.SetAnchors(new Vector2(0.5f, 0f));
         priceRect.Pivot = new Vector2(0.5f, 0f);
-        priceRect.SizeDelta = new Vector2(220f, 40f);
+        priceRect.SizeDelta = new Vector2(200f, 34f);
         priceRect.AnchoredPosition = new Vector2(0f, 6f);
         priceLabel = price.AddComponent<RichText>();
-        priceLabel.FontSize = 30f;
+        priceLabel.FontSize = 28f;
         priceLabel.RaycastTarget = false;
         return button;
     }

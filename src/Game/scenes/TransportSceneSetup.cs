@@ -13,14 +13,21 @@ public static class TransportSceneSetup
     /// <summary>Storage points per collector.</summary>
     public const int StoragePointCount = 4;
 
-    /// <summary>Distance between neighbouring storage points: the whole row is crossed in well under a second.</summary>
-    public const float StoragePointSpacing = 0.4f;
+    /// <summary>Distance between neighbouring storage points: wide enough for a gap between boxes, and the whole row is
+    /// still crossed in under a second.</summary>
+    public const float StoragePointSpacing = 0.55f;
+
+    /// <summary>Where the first storage point sits, relative to the collector: under the arm's claw after its swing.</summary>
+    public const float FirstPointOffset = -0.6f;
+
+    /// <summary>How far along +z the yard behind the road reaches: past the end of every truck's exit run.</summary>
+    public const float YardEndZ = 62f;
 
     /// <summary>Box places on the truck's bed (the highest line capacity).</summary>
     public const int TruckBoxPoints = 5;
 
     /// <summary>How far along the road, to the right of its bay, a line's truck appears.</summary>
-    public const float RouteStartOffset = 40f;
+    public const float RouteStartOffset = 32f;
 
     /// <summary>Seconds of the door clips; their last frame raises the door events.</summary>
     public const float DoorClipLength = 0.6f;
@@ -30,11 +37,12 @@ public static class TransportSceneSetup
     private static readonly Color RoadColor = new Color(0.18f, 0.18f, 0.2f);
     private static readonly Color BayColor = new Color(0.85f, 0.75f, 0.2f);
     private static readonly Color CabColor = new Color(0.8f, 0.2f, 0.15f);
-    private static readonly Color BedColor = new Color(0.3f, 0.3f, 0.33f);
+    private static readonly Color BedColor = new Color(0.5f, 0.53f, 0.58f);
     private static readonly Color DoorColor = new Color(0.9f, 0.9f, 0.9f);
     private static readonly Color WheelColor = new Color(0.08f, 0.08f, 0.08f);
     private static readonly Color BarColor = new Color(0.95f, 0.3f, 0.2f);
     private static readonly Color PostColor = new Color(0.2f, 0.2f, 0.2f);
+    private static readonly Color YardColor = new Color(0.36f, 0.42f, 0.34f);
 
     /// <summary>Creates the transport part of the main scene.</summary>
     public static void Build(World world, SceneRefs refs)
@@ -63,12 +71,13 @@ public static class TransportSceneSetup
         var collector = obj.AddComponent<CollectorAndMove>();
         collector.collectorId = slot;
         float length = (StoragePointCount - 1) * StoragePointSpacing;
-        Block(world, obj, "Base", PrimitiveMesh.Cube, new Vector3(0f, -0.1f, 0f), new Vector3(1f, 0.2f, length + 1f), CollectorColor);
+        Block(world, obj, "Base", PrimitiveMesh.Cube, new Vector3(0f, -0.1f, FirstPointOffset + length / 2f),
+            new Vector3(1f, 0.2f, length + 0.8f), CollectorColor);
         collector.storagePoints = new SceneObject?[StoragePointCount];
         for (int i = 0; i < StoragePointCount; i++)
         {
             var point = world.CreateObject("Storage point " + (i + 1), obj);
-            point.Transform.LocalPosition = new Vector3(0f, 0.25f, -length / 2f + i * StoragePointSpacing);
+            point.Transform.LocalPosition = new Vector3(0f, 0.25f, FirstPointOffset + i * StoragePointSpacing);
             Block(world, point, "Mark", PrimitiveMesh.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(0.3f, 0.02f, 0.3f), PointColor);
             collector.storagePoints[i] = point;
         }
@@ -80,8 +89,14 @@ public static class TransportSceneSetup
     {
         float left = -RouteStartOffset;
         float right = (SlotLayout.SlotCount - 1) * SlotLayout.SlotSpacing + RouteStartOffset + 10f;
+        float roadFar = SlotLayout.RoadZ + 5f;
         Block(world, root, "Road", PrimitiveMesh.Cube, new Vector3((left + right) / 2f, -0.05f, SlotLayout.RoadZ + 1.5f),
             new Vector3(right - left, 0.1f, 7f), RoadColor);
+
+        // Loaded trucks leave straight along +z across the road: give them ground to drive off on.
+        float yardLength = YardEndZ - roadFar;
+        Block(world, root, "Yard", PrimitiveMesh.Cube, new Vector3((left + right) / 2f, -0.03f, roadFar + yardLength / 2f),
+            new Vector3(right - left, 0.02f, yardLength), YardColor);
     }
 
     // The truck comes along the road from the right, swings up past its bay and backs down into it, rear first.

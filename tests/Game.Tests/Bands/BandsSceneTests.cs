@@ -109,9 +109,10 @@ public sealed class BandsSceneTests
         runner.RunFor(3f);
         world.Input.QueueMouseButton(true, new Vector2(600f, 300f));
         runner.Step();
-        for (int i = 0; i < 10; i++)
+        // Past the tap images the press makes (a second one a second later) and their effects.
+        for (int i = 0; i < 900; i++)
         {
-            world.Input.QueueMouseMove(new Vector2(600f - i, 300f));
+            world.Input.QueueMouseMove(new Vector2(600f - (i % 20), 300f));
             runner.Step();
         }
 

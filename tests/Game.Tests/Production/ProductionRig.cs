@@ -187,4 +187,27 @@ internal sealed class ProductionRig
 
         return null;
     }
+
+    /// <summary>One slot with registry, push object, collector and a placed arm, one frame in.</summary>
+    public static (ProductionRig rig, ArmController arm, PushObject push, CollectorAndMove collector) Slot(int collectorPoints = 4)
+    {
+        PushObject push = null!;
+        CollectorAndMove collector = null!;
+        var rig = new ProductionRig(r =>
+        {
+            r.Registry();
+            push = r.Push(0);
+            collector = r.Collector(0, collectorPoints);
+        });
+        var arm = rig.Arm(0);
+        rig.Frames();
+        return (rig, arm, push, collector);
+    }
+
+    public static SceneObject CubeAtSpawn(PushObject push)
+    {
+        var spawn = push.cubeSpawnPoint!.Transform;
+        Assert.Equal(1, spawn.ChildCount);
+        return spawn.GetChild(0).Object;
+    }
 }

@@ -226,6 +226,32 @@ public class CollectorTests
     }
 
     [Fact]
+    public void A_box_destroyed_before_it_arrives_is_not_taken_in_and_the_next_box_still_calls_a_truck()
+    {
+        CollectorAndMove c = null!;
+        TrajectoriesManager m = null!;
+        var rig = new TransportRig(r =>
+        {
+            c = r.Collector(0, Vector3.Zero);
+            m = r.Manager(r.Route(0, r.TruckTemplate(), new Vector3(0, 0, 100), new Vector3(0, 0, 90)));
+        });
+        int spawned = 0;
+        m.TruckSpawned += (_, _) => spawned++;
+        var dead = rig.Box();
+        rig.World.Destroy(dead);
+        rig.Frames(1);
+
+        c.AddBoxForMovement(dead);
+        Assert.Equal(0, c.BoxCount);
+        Assert.Equal(0, spawned);
+        Assert.False(c.IsFirstBoxAdded);
+
+        c.AddBoxForMovement(rig.Box());
+        Assert.Equal(1, spawned);
+        Assert.Equal(0, rig.Errors);
+    }
+
+    [Fact]
     public void An_arm_holding_a_cube_on_a_full_row_swings_as_soon_as_a_box_is_taken()
     {
         CollectorAndMove c = null!;

@@ -9,7 +9,7 @@ using Armworks.Game.Production;
 namespace Armworks.Game.Scenes;
 
 /// <summary>
-/// Builds the two rows of slot bands (floor strips under the slots, lamps along the road edge), the camera pan, the band
+/// Builds the two rows of slot bands (floor strips under the slots, flags along the far edge of the road), the camera pan, the band
 /// grid and band counter at the bottom left of the HUD, the foreman whose suit follows the band count, the showcase of the
 /// highest arm level, and the crate a crane hook lifts at start.
 /// </summary>
@@ -26,12 +26,14 @@ public static class BandsSceneSetup
     private static readonly Vector2 CellSize = new(60f, 40f);
     private static readonly Vector2 CellSpacing = new(6f, 6f);
 
-    private static readonly Color LampPostColor = new(0.22f, 0.22f, 0.25f);
+    private const float FlagZ = SlotLayout.RoadZ + 5.6f;
+
+    private static readonly Color FlagPoleColor = new(0.22f, 0.22f, 0.25f);
     private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.85f);
     private static readonly Color TileColor = new(0.2f, 0.45f, 0.7f);
     private static readonly Color SoonColor = new(0.35f, 0.35f, 0.4f);
     private static readonly Color CraneColor = new(0.85f, 0.6f, 0.1f);
-    private static readonly Color CrateColor = new(0.55f, 0.38f, 0.2f);
+    private static readonly Color CrateColor = new(0.3f, 0.5f, 0.78f);
     private static readonly Color PedestalColor = new(0.35f, 0.37f, 0.42f);
 
     /// <summary>Creates the bands part of the main scene.</summary>
@@ -90,9 +92,9 @@ public static class BandsSceneSetup
     private static void BuildBandRows(World world, SceneObject root)
     {
         var floor = world.CreateObject("Floor Bands", root).AddComponent<PlatformBandManager>();
-        var lamps = world.CreateObject("Road Lamps", root).AddComponent<PlatformBandManager2>();
+        var flags = world.CreateObject("Road Flags", root).AddComponent<PlatformBandManager2>();
         floor.platformBands = new SceneObject?[SlotLayout.SlotCount];
-        lamps.platformBands = new SceneObject?[SlotLayout.SlotCount];
+        flags.platformBands = new SceneObject?[SlotLayout.SlotCount];
         for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
         {
             var color = BandColor(slot);
@@ -102,12 +104,12 @@ public static class BandsSceneSetup
             floor.platformBands[slot] = Block(world, floor.Object, "Floor Band " + slot, PrimitiveMesh.Cube, new Vector3(x, 0.004f, 0f),
                 new Vector3(3.3f, 0.01f, 9f), color.WithAlpha(1f) * new Color(0.8f, 0.8f, 0.8f));
 
-            // Beside the truck lane, so the trucks backing into the bay pass it.
-            var lamp = world.CreateObject("Road Lamp " + slot, lamps.Object);
-            lamp.Transform.Position = new Vector3(x - 1.9f, 0f, 8.7f);
-            Block(world, lamp, "Pole", PrimitiveMesh.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.12f, 0.6f, 0.12f), LampPostColor);
-            Block(world, lamp, "Light", PrimitiveMesh.Sphere, new Vector3(0f, 1.35f, 0f), new Vector3(0.45f), color);
-            lamps.platformBands[slot] = lamp;
+            // On the far edge of the road, facing the camera, clear of the trucks' turn.
+            var flag = world.CreateObject("Road Flag " + slot, flags.Object);
+            flag.Transform.Position = new Vector3(x, 0f, FlagZ);
+            Block(world, flag, "Pole", PrimitiveMesh.Cylinder, new Vector3(0f, 0.9f, 0f), new Vector3(0.12f, 0.9f, 0.12f), FlagPoleColor);
+            Block(world, flag, "Banner", PrimitiveMesh.Cube, new Vector3(0.7f, 1.45f, 0f), new Vector3(1.2f, 0.7f, 0.08f), color);
+            flags.platformBands[slot] = flag;
         }
     }
 
@@ -155,7 +157,7 @@ public static class BandsSceneSetup
     private static void BuildForeman(World world, SceneObject root)
     {
         var foreman = world.CreateObject("Foreman", root);
-        foreman.Transform.Position = new Vector3(-2.5f, 0.9f, 0.2f);
+        foreman.Transform.Position = new Vector3(-2.2f, 0.9f, -1.7f);
         foreman.Transform.LocalScale = new Vector3(0.7f, 0.45f, 0.7f);
         var body = foreman.AddComponent<SkinnedMeshRenderer>();
         body.MeshName = "Foreman";
@@ -174,7 +176,7 @@ public static class BandsSceneSetup
     private static void BuildShowcase(World world, SceneObject root, SceneObject templates)
     {
         var pedestal = world.CreateObject("Showcase", root);
-        pedestal.Transform.Position = new Vector3(-2.3f, 0f, -2.4f);
+        pedestal.Transform.Position = new Vector3(-1.9f, 0f, -3.3f);
         Block(world, pedestal, "Pedestal", PrimitiveMesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(1f, 0.35f, 1f), PedestalColor);
         var spawner = world.CreateObject("Showcase Model", pedestal).AddComponent<UIPrefabSpawner>();
         spawner.memvaultKey = LevelCounterKey;
@@ -193,14 +195,14 @@ public static class BandsSceneSetup
     private static void BuildCrane(World world, SceneObject root)
     {
         var crane = world.CreateObject("Crane", root);
-        crane.Transform.Position = new Vector3(-3.4f, 0f, 2.6f);
+        crane.Transform.Position = new Vector3(-3f, 0f, 0f);
         Block(world, crane, "Mast", PrimitiveMesh.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(0.25f, 2.4f, 0.25f), CraneColor);
         Block(world, crane, "Jib", PrimitiveMesh.Cube, new Vector3(0.6f, 2.4f, 0f), new Vector3(1.4f, 0.2f, 0.2f), CraneColor);
         var hook = world.CreateObject("Hook", crane);
         hook.Transform.LocalPosition = new Vector3(1.1f, 1.85f, 0f);
 
         // The crate comes off the road and is lifted onto the hook, out of the physics while it hangs there.
-        var crate = Block(world, root, "Crate", PrimitiveMesh.Cube, new Vector3(-2.3f, 0.35f, 7.5f), new Vector3(0.7f), CrateColor);
+        var crate = Block(world, root, "Crate", PrimitiveMesh.Cube, new Vector3(-1.9f, 0.35f, 7.5f), new Vector3(0.7f), CrateColor);
         crate.AddComponent<Rigidbody>();
         crate.AddComponent<BoxCollider>();
         var container = crate.AddComponent<ContainerController>();

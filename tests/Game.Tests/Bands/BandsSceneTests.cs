@@ -54,7 +54,7 @@ public sealed class BandsSceneTests
 
         Assert.True(Shown(world, "Floor Bands", "Floor Band 3"));
         Assert.False(Shown(world, "Floor Bands", "Floor Band 4"));
-        Assert.False(Shown(world, "Road Lamps", "Road Lamp 4"));
+        Assert.False(Shown(world, "Road Flags", "Road Flag 4"));
         Assert.Equal(4, grid.GetActiveButtonsCount());
         Assert.Equal("Bands: 4", counter.countText!.Value);
 
@@ -66,7 +66,7 @@ public sealed class BandsSceneTests
         }
 
         Assert.True(Shown(world, "Floor Bands", "Floor Band 4"));
-        Assert.True(Shown(world, "Road Lamps", "Road Lamp 4"));
+        Assert.True(Shown(world, "Road Flags", "Road Flag 4"));
         Assert.Equal(4, prefs.GetInt("HighestPlatformIndex", -1));
         Assert.Equal(5, grid.GetActiveButtonsCount());
         Assert.Equal("Bands: 5", counter.countText.Value);

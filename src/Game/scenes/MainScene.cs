@@ -50,6 +50,7 @@ public static class MainScene
         TimersSceneSetup.Build(world, refs);
         RewardsSceneSetup.Build(world, refs);
         EffectsSceneSetup.Build(world, refs);
+        StateMachinesSceneSetup.Build(world, refs);
         BandsSceneSetup.Build(world, refs);
     }
 }

@@ -22,8 +22,12 @@ public static class BandsSceneSetup
     public const string LevelCounterKey = "HighestLevelGenerated";
 
     private const float Margin = 20f;
-    private const int GridColumns = 5;
-    private static readonly Vector2 CellSize = new(60f, 40f);
+    private const int GridColumns = 6;
+    private const int GridRows = 6;
+
+    // Above the frame-rate label and the beacon panel that share the corner.
+    private const float CounterBottom = 84f;
+    private static readonly Vector2 CellSize = new(56f, 40f);
     private static readonly Vector2 CellSpacing = new(6f, 6f);
 
     private const float FlagZ = SlotLayout.RoadZ + 5.6f;
@@ -116,7 +120,7 @@ public static class BandsSceneSetup
     private static GridButtonsActivator BuildGrid(World world, SceneObject hud, out UICountDisplay counter)
     {
         // The counter sits in the corner; the grid stacks above it, clear of the bank panel and of the arm buttons.
-        var counterRect = HudRect(world, hud, "Band Counter", new Vector2(Margin, Margin),
+        var counterRect = HudRect(world, hud, "Band Counter", new Vector2(Margin, CounterBottom),
             new Vector2((GridColumns * CellSize.X) + ((GridColumns - 1) * CellSpacing.X), 44f));
         var backing = counterRect.Object.AddComponent<Image>();
         backing.Color = PanelColor;
@@ -133,8 +137,8 @@ public static class BandsSceneSetup
             counter.colorList.Add(BandColor(i) * new Color(0.45f, 0.45f, 0.45f));
         }
 
-        var gridRect = HudRect(world, hud, "Band Grid", new Vector2(Margin, Margin + 44f + 8f),
-            new Vector2(counterRect.SizeDelta.X, (7 * CellSize.Y) + (6 * CellSpacing.Y)));
+        var gridRect = HudRect(world, hud, "Band Grid", new Vector2(Margin, CounterBottom + 44f + 8f),
+            new Vector2(counterRect.SizeDelta.X, (GridRows * CellSize.Y) + ((GridRows - 1) * CellSpacing.Y)));
         var layout = gridRect.Object.AddComponent<GridLayoutGroup>();
         layout.CellSize = CellSize;
         layout.Spacing = CellSpacing;

@@ -53,5 +53,6 @@ public static class MainScene
         StateMachinesSceneSetup.Build(world, refs);
         AdsSceneSetup.Build(world, refs);
         PlatformsSceneSetup.Build(world, refs);
+        BandsSceneSetup.Build(world, refs);
     }
 }

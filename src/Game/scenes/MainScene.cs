@@ -48,5 +48,8 @@ public static class MainScene
         ProductionSceneSetup.Build(world, refs);
         TransportSceneSetup.Build(world, refs);
         TimersSceneSetup.Build(world, refs);
+        RewardsSceneSetup.Build(world, refs);
+        EffectsSceneSetup.Build(world, refs);
+        StateMachinesSceneSetup.Build(world, refs);
     }
 }

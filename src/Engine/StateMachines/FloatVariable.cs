@@ -1,0 +1,28 @@
+namespace Armworks.Engine.StateMachines;
+
+/// <summary>A state-machine variable holding a 32-bit float.</summary>
+public sealed class FloatVariable : StateVariable
+{
+    /// <summary>Creates a constant with the given value.</summary>
+    public FloatVariable(float value = 0f)
+        : base(string.Empty)
+    {
+        Value = value;
+    }
+
+    /// <summary>Creates a named variable with the given value.</summary>
+    public FloatVariable(string name, float value)
+        : base(name)
+    {
+        Value = value;
+    }
+
+    /// <summary>The current value.</summary>
+    public float Value { get; set; }
+
+    /// <summary>Makes a constant from a value.</summary>
+    public static implicit operator FloatVariable(float value) => new(value);
+
+    /// <inheritdoc />
+    public override string ToString() => $"{Name}={Value}";
+}

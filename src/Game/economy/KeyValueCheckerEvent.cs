@@ -1,0 +1,30 @@
+using Armworks.Engine.Core;
+using Armworks.Engine.UI;
+
+namespace Armworks.Game.Economy;
+
+/// <summary>Makes a button usable only once a stored integer has reached a required value; checked at start and
+/// whenever the scene asks again (it does not watch the key).</summary>
+public sealed class KeyValueCheckerEvent : Component
+{
+    public string keyName = "coins";
+    public int requiredValue = 100;
+    public Button? targetButton;
+
+    /// <summary>Sets the target button's usability from the stored integer (0 when absent).</summary>
+    public void CheckKeyValue()
+    {
+        if (targetButton.Exists())
+        {
+            targetButton.Interactable = World.Prefs.GetInt(keyName, 0) >= requiredValue;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (targetButton.Exists())
+        {
+            CheckKeyValue();
+        }
+    }
+}

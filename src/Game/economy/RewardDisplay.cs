@@ -1,0 +1,46 @@
+using System.Globalization;
+using Armworks.Engine.Core;
+using Armworks.Engine.UI;
+
+namespace Armworks.Game.Economy;
+
+/// <summary>Shows the pay of the next reward claim and of the one after it, from the stored claim count.</summary>
+public sealed class RewardDisplay : Component
+{
+    public RichText? currentRewardText;
+    public RichText? currentRewardTextView;
+    public RichText? currentRewardText2;
+    public RichText? currentRewardText3;
+    public RichText? nextRewardText;
+
+    private const string CallCountKey = "CoinCollectionCallCount";
+
+    /// <summary>Refreshes the labels.</summary>
+    public void UpdateRewardTexts()
+    {
+        // A corrupted negative count would show negative rewards; the payout reads it the same way.
+        long count = Math.Max(0, World.Prefs.GetInt(CallCountKey, 0));
+        string current = "$" + (1000 * count + 1000).ToString(CultureInfo.InvariantCulture);
+        string next = (1000 * count + 2000).ToString(CultureInfo.InvariantCulture);
+        Show(currentRewardText, current);
+        Show(currentRewardText2, current);
+        Show(currentRewardText3, current);
+        Show(currentRewardTextView, current);
+        Show(nextRewardText, next);
+    }
+
+    /// <summary>Called at the end of each payout.</summary>
+    public void OnRewardCollected() => UpdateRewardTexts();
+
+    public void OnEnableNextRewardText() => UpdateRewardTexts();
+
+    protected override void OnStart() => UpdateRewardTexts();
+
+    private static void Show(RichText? label, string text)
+    {
+        if (label.Exists())
+        {
+            label.Value = text;
+        }
+    }
+}

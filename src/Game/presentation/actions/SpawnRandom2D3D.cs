@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Numerics;
+using Armworks.Engine.Core;
+using Armworks.Engine.Mathematics;
+using Armworks.Engine.Routines;
+using Armworks.Engine.StateMachines;
+using Armworks.Engine.UI;
+
+namespace Armworks.Game.Presentation.Actions;
+
+/// <summary>
+/// Makes copies of randomly chosen templates one after another with random pauses, on a UI canvas or around a
+/// point in the world, then sends its event and finishes.
+/// </summary>
+public sealed class SpawnRandom2D3D : StateAction
+{
+    public ObjectVariable[] prefabs = Array.Empty<ObjectVariable>();
+    public BoolVariable? useUICanvas;
+    public ObjectVariable? canvasParent;
+    public Vector3Variable? spawnCenter;
+    public FloatVariable? spawnRadius;
+    public FloatVariable? minSpawnDelay;
+    public FloatVariable? maxSpawnDelay;
+    public IntVariable? maxGenerations;
+    public Vector3Variable? spawnRotation;
+    public Vector3Variable? spawnScale;
+    public BoolVariable? randomRotation;
+    public BoolVariable? randomScale;
+    public StateEvent? finishEvent;
+
+    private int currentGeneration;
+
+    public override void Reset()
+    {
+        prefabs = Array.Empty<ObjectVariable>();
+        useUICanvas = false;
+        canvasParent = null;
+        spawnCenter = Vector3.Zero;
+        spawnRadius = 5f;
+        minSpawnDelay = 1f;
+        maxSpawnDelay = 3f;
+        maxGenerations = 5;
+        spawnRotation = Vector3.Zero;
+        spawnScale = Vector3.One;
+        randomRotation = false;
+        randomScale = false;
+        finishEvent = null;
+        currentGeneration = 0;
+    }
+
+    protected override void OnEnter()
+    {
+        currentGeneration = 0;
+        Machine.StartRoutine(GenerateWithDelay());
+    }
+
+    private IEnumerator GenerateWithDelay()
+    {
+        while (currentGeneration < (maxGenerations?.Value ?? 0))
+        {
+            GeneratePrefab();
+            currentGeneration++;
+            float delay = World.Random.Range(minSpawnDelay?.Value ?? 0f, maxSpawnDelay?.Value ?? 0f);
+            yield return new WaitSeconds(delay);
+        }
+
+        SendEvent(finishEvent);
+        Finish();
+    }
+
+    private void GeneratePrefab()
+    {
+        if (prefabs is null || prefabs.Length == 0)
+        {
+            return;
+        }
+
+        SceneObject? template = prefabs[World.Random.Range(0, prefabs.Length)]?.Value;
+        if (!template.Exists())
+        {
+            return;
+        }
+
+        if (useUICanvas?.Value == true)
+        {
+            GenerateUIObject(template);
+        }
+        else
+        {
+            Generate3DObject(template);
+        }
+    }
+
+    private void GenerateUIObject(SceneObject template)
+    {
+        SceneObject? parent = canvasParent?.Value;
+        if (!parent.Exists())
+        {
+            LogWarning("Canvas Parent nu este setat! Obiectul UI nu poate fi generat.");
+            return;
+        }
+
+        SceneObject copy = World.Instantiate(template, parent);
+        UiRect? rect = copy.GetComponent<UiRect>();
+        if (rect is null)
+        {
+            LogWarning("Prefab-ul UI nu are Layoutcell! Obiectul nu poate fi poziționat corect.");
+            return;
+        }
+
+        float radius = spawnRadius?.Value ?? 0f;
+        float x = World.Random.Range(-radius, radius);
+        float y = World.Random.Range(-radius, radius);
+        rect.AnchoredPosition = new Vector2(x, y);
+        copy.Transform.LocalScale = NextScale();
+    }
+
+    private void Generate3DObject(SceneObject template)
+    {
+        Vector3 centre = spawnCenter?.Value ?? Vector3.Zero;
+        float radius = spawnRadius?.Value ?? 0f;
+        Vector3 p = World.Random.InsideUnitSphere;
+        var position = new Vector3(centre.X + (p.X * radius), centre.Y, centre.Z + (p.Z * radius));
+        Quaternion rotation = randomRotation?.Value == true
+            ? World.Random.Rotation
+            : Rotations.FromEuler(spawnRotation?.Value ?? Vector3.Zero);
+        Vector3 scale = NextScale();
+        SceneObject copy = World.Instantiate(template, position, rotation);
+        copy.Transform.LocalScale = scale;
+    }
+
+    private Vector3 NextScale()
+    {
+        if (randomScale?.Value == true)
+        {
+            float f = World.Random.Range(0.5f, 1.5f);
+            return new Vector3(f, f, f);
+        }
+
+        return spawnScale?.Value ?? Vector3.One;
+    }
+}

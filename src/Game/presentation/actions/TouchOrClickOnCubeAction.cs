@@ -1,0 +1,69 @@
+using System.Numerics;
+using Armworks.Engine.Input;
+using Armworks.Engine.Physics;
+using Armworks.Engine.Rendering;
+using Armworks.Engine.StateMachines;
+
+namespace Armworks.Game.Presentation.Actions;
+
+/// <summary>While its state is active, sends its event for each new click or touch whose camera ray hits the owner.</summary>
+public sealed class TouchOrClickOnCubeAction : StateAction
+{
+    public StateEvent? finishEvent;
+
+    private Mouse? mouse;
+    private Touchscreen? touchscreen;
+
+    public override void Reset() => finishEvent = null;
+
+    protected override void OnEnter()
+    {
+        mouse = World.Input.Mouse;
+        touchscreen = World.Input.Touchscreen;
+    }
+
+    protected override void OnUpdate()
+    {
+        // A device that shows up after entry (the host adds them on first use) is picked up too.
+        mouse ??= World.Input.Mouse;
+        touchscreen ??= World.Input.Touchscreen;
+        if (!WasTouchedOrClicked())
+        {
+            return;
+        }
+
+        // Without a main camera there is no ray to cast, so the press is ignored.
+        Camera? camera = Camera.FindMain(World);
+        if (camera is null)
+        {
+            return;
+        }
+
+        Ray ray = camera.ScreenPointToRay(GetPointerPosition());
+        if (World.Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers)
+            && hit.Object == Owner)
+        {
+            SendEvent(finishEvent);
+        }
+    }
+
+    private bool WasTouchedOrClicked()
+    {
+        if (mouse is not null && mouse.LeftButton.WasPressedThisFrame)
+        {
+            return true;
+        }
+
+        return touchscreen is not null && touchscreen.PrimaryTouch.Press.WasPressedThisFrame;
+    }
+
+    private Vector2 GetPointerPosition()
+    {
+        if (touchscreen is not null && touchscreen.PrimaryTouch.Press.IsPressed)
+        {
+            return touchscreen.PrimaryTouch.Position;
+        }
+
+        return mouse?.Position ?? Vector2.Zero;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Armworks.Engine.Core;
+using Armworks.Engine.UI;
+using Armworks.Game.Economy;
+using Armworks.Game.Scenes;
+
+namespace Armworks.Game.Tests.Rewards;
+
+public sealed class RewardsSceneTests
+{
+    [Fact]
+    public void In_the_main_scene_score_opens_the_gated_claim_whose_coins_fly_to_the_wallet_label_and_the_slot_spends_the_score()
+    {
+        using var env = new RewardsTestWorld();
+        env.World.Screen.Width = 1280;
+        env.World.Screen.Height = 720;
+        env.Load(MainScene.Build);
+        env.Step();
+
+        var slot = env.World.FindObjectOfType<AdvancedCoinManager>()!;
+        var gate = env.World.FindObjectOfType<KeyValueCheckerEvent>()!;
+        var rewards = env.World.FindObjectOfType<CoinCollectorManager>()!;
+        var display = env.World.FindObjectOfType<RewardDisplay>()!;
+        var wallet = CoinManager.Instance!;
+        var claim = gate.targetButton!;
+        var score = Array.Find(env.World.FindObjectsOfType<Button>(), b => b.Object.Name == "Score Button")!;
+        Assert.Equal("coins", slot.memvaultKey);
+        Assert.Equal(("coins", 100), (gate.keyName, gate.requiredValue));
+        Assert.Equal(("$1000", "2000"), (display.currentRewardText!.Value, display.nextRewardText!.Value));
+        Assert.Equal((" 0", "Slot\n100"), (slot.coinsText!.Value, slot.buttonText!.Value));
+        Assert.False(claim.Interactable);
+        Assert.False(slot.unlockableButton!.Interactable);
+
+        // On the right, vertically centred, clear of the timers' column at the right edge.
+        var column = env.World.FindObjectsOfType<UiRect>().First(r => r.Object.Name == "Rewards").ScreenRect;
+        Assert.Equal(360f, column.Center.Y, 1);
+        Assert.InRange(column.Min.X, 640f, 1280f);
+        Assert.InRange(column.Max.X, 640f, 1280f - 320f);
+
+        var cooldown = new TaskCompletionSource();
+        slot.cooldownDelay = _ => cooldown.Task;
+        Assert.True(score.Click());
+        Assert.False(claim.Interactable);
+        Assert.True(score.Click());
+        Assert.Equal((" 150", 150), (slot.coinsText.Value, env.Prefs.GetInt("coins")));
+        Assert.True(claim.Interactable);
+        Assert.True(slot.unlockableButton.Interactable);
+
+        double before = wallet.GetCoins();
+        Assert.True(claim.Click());
+        var coin = rewards.Object.Transform.GetChild(0).Object;
+        Assert.NotNull(coin.GetComponent<Image>());
+        env.RunFor(2.45f);
+        var label = wallet.coinsText!.Rect!.ScreenRect;
+        Assert.InRange(Vector2.Distance(new Vector2(coin.Transform.Position.X, coin.Transform.Position.Y), label.Center), 0f, 8f);
+        env.RunFor(0.2f);
+        Assert.Equal(before + 1000, wallet.GetCoins());
+        Assert.Equal(("$2000", "3000"), (display.currentRewardText.Value, display.nextRewardText.Value));
+
+        // The press pays from the score; the gate looks again a frame later and closes the claim.
+        Assert.True(slot.unlockableButton.Click());
+        Assert.Equal(" 50", slot.coinsText.Value);
+        env.Step();
+        Assert.False(claim.Interactable);
+        cooldown.SetResult();
+        env.Step();
+        Assert.Equal("Slot\n200", slot.buttonText.Value);
+        Assert.False(slot.unlockableButton.Interactable);
+    }
+}

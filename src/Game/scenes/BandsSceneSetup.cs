@@ -95,8 +95,9 @@ public static class BandsSceneSetup
 
     private static void BuildBandRows(World world, SceneObject root)
     {
-        var floor = world.CreateObject("Floor Bands", root).AddComponent<PlatformBandManager>();
+        // The arm manager tells its band managers in creation order, and the second row comes first.
         var flags = world.CreateObject("Road Flags", root).AddComponent<PlatformBandManager2>();
+        var floor = world.CreateObject("Floor Bands", root).AddComponent<PlatformBandManager>();
         floor.platformBands = new SceneObject?[SlotLayout.SlotCount];
         flags.platformBands = new SceneObject?[SlotLayout.SlotCount];
         for (int slot = 0; slot < SlotLayout.SlotCount; slot++)

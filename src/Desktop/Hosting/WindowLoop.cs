@@ -50,6 +50,10 @@ public sealed class WindowLoop : IDisposable
         using var renderer = new SceneRenderer(world, shader, font);
         var input = new InputBridge();
         world.Input.Driver = input;
+
+        // A desktop always has these; components that take their devices at start must find them.
+        world.Input.AddMouse();
+        world.Input.AddKeyboard();
         world.Audio.Backend = audio;
         world.AddStage(FrameStageKind.Render, renderer);
         bool saved = screenshotPath == null;

@@ -16,6 +16,10 @@ internal sealed class Lifecycle
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<SceneObject> scratchObjects = new();
 
+    // Hooks may activate, deactivate or destroy more objects while a list is in use, so lists are lent from a stack.
+    private readonly Stack<List<SceneObject>> objectLists = new();
+    private readonly Stack<List<Component>> componentLists = new();
+
     public Lifecycle(World world)
     {
         this.world = world;
@@ -279,7 +283,7 @@ internal sealed class Lifecycle
             return;
         }
 
-        var subtree = new List<SceneObject>();
+        var subtree = RentObjects();
         CollectSubtree(root, subtree, activeOnly: false);
         foreach (var obj in subtree)
         {
@@ -312,6 +316,7 @@ internal sealed class Lifecycle
         }
 
         root.Transform.DetachForDestroy();
+        Return(subtree);
     }
 
     public void RunPause(bool paused)
@@ -409,13 +414,15 @@ internal sealed class Lifecycle
 
     private void ActivateSubtree(SceneObject root)
     {
-        var objects = new List<SceneObject>();
+        var objects = RentObjects();
         CollectSubtree(root, objects, activeOnly: true);
-        var components = new List<Component>();
+        var components = RentComponents();
         foreach (var obj in objects)
         {
             components.AddRange(obj.ComponentList);
         }
+
+        Return(objects);
 
         foreach (var c in components)
         {
@@ -432,24 +439,48 @@ internal sealed class Lifecycle
                 Enable(c);
             }
         }
+
+        Return(components);
     }
 
     private void DeactivateSubtree(SceneObject root)
     {
-        var objects = new List<SceneObject>();
+        var objects = RentObjects();
         CollectSubtree(root, objects, activeOnly: false);
+        var components = RentComponents();
         foreach (var obj in objects)
         {
-            foreach (var c in obj.ComponentList.ToArray())
-            {
-                if (c.EnableHookRan && !c.Destroyed)
-                {
-                    Disable(c);
-                }
-
-                world.Scheduler.StopAll(c);
-            }
+            components.AddRange(obj.ComponentList);
         }
+
+        foreach (var c in components)
+        {
+            if (c.EnableHookRan && !c.Destroyed)
+            {
+                Disable(c);
+            }
+
+            world.Scheduler.StopAll(c);
+        }
+
+        Return(components);
+        Return(objects);
+    }
+
+    private List<SceneObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : new List<SceneObject>();
+
+    private List<Component> RentComponents() => componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        componentLists.Push(list);
     }
 
     private void Create(Component c)

@@ -50,12 +50,13 @@ internal sealed class RoutineScheduler
             return;
         }
 
-        foreach (var h in list.ToArray())
+        // Stopping a routine also stops its nested children, which share this list.
+        while (list.Count > 0)
         {
+            var h = list[^1];
+            list.RemoveAt(list.Count - 1);
             h.Stop();
         }
-
-        list.Clear();
     }
 
     public void Invoke(Component owner, string methodName, float seconds)

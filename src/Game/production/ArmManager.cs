@@ -81,6 +81,7 @@ public sealed partial class ArmManager : Component
     private IArmTrainListener? trainManager;
     private Action<double>? coinsChangedHandler;
     private Action? addArmListener;
+    private Action? mergeListener;
 
     /// <summary>True while the merge sequence runs.</summary>
     public bool isMerging => _isMerging;
@@ -129,18 +130,8 @@ public sealed partial class ArmManager : Component
             sound.PlaySound(SoundIndex.ArmBoughtOrMerge);
         }
 
-        for (int i = 0; i < bandManagers.Count; i++)
-        {
-            if (bandManagers[i] is not Component band || band.Exists())
-            {
-                bandManagers[i].ActivatePlatformForSlot(slot);
-            }
-        }
-
-        if (trainManager is not null && (trainManager is not Component train || train.Exists()))
-        {
-            trainManager.OnArmAddedOrMerged();
-        }
+        ActivateBandsForSlot(slot);
+        NotifyTrain();
 
         if (currentArms.Count > 0 && currentArms[^1].Exists())
         {
@@ -235,13 +226,37 @@ public sealed partial class ArmManager : Component
 
     private void OnCoinsChanged(double newBalance) => UpdateUI();
 
+    private void ActivateBandsForSlot(int slot)
+    {
+        for (int i = 0; i < bandManagers.Count; i++)
+        {
+            if (bandManagers[i] is not Component band || band.Exists())
+            {
+                bandManagers[i].ActivatePlatformForSlot(slot);
+            }
+        }
+    }
+
+    private void NotifyTrain()
+    {
+        if (trainManager is not null && (trainManager is not Component train || train.Exists()))
+        {
+            trainManager.OnArmAddedOrMerged();
+        }
+    }
+
     private void InitializeButtons()
     {
-        // The merge button gets its listener with the merge sequence; until then it only follows CanMerge.
         if (addArmButton.Exists())
         {
             addArmListener ??= AddArm;
             addArmButton.OnClick.AddListener(addArmListener);
+        }
+
+        if (mergeButton.Exists())
+        {
+            mergeListener ??= MergeArms;
+            mergeButton.OnClick.AddListener(mergeListener);
         }
     }
 

@@ -51,6 +51,9 @@ public static class MainScene
         RewardsSceneSetup.Build(world, refs);
         EffectsSceneSetup.Build(world, refs);
         StateMachinesSceneSetup.Build(world, refs);
+        AdsSceneSetup.Build(world, refs);
+        PlatformsSceneSetup.Build(world, refs);
+        BandsSceneSetup.Build(world, refs);
         UpgradesSceneSetup.Build(world, refs);
     }
 }

@@ -32,6 +32,8 @@ public static class ProductionSceneSetup
     /// <summary>Height of a cube's centre relative to the attach bone: the piston pushes cubes at this height below it.</summary>
     private const float CubeHang = -0.28f;
 
+    private const float MergePointHalfGap = 1.8f, MergePointHeight = 2.2f, MergePointZ = -1.5f;
+
     private const float PistonRestZ = -0.8f;
     private const float PistonOutZ = 0f;
 
@@ -74,10 +76,13 @@ public static class ProductionSceneSetup
             manager.armPrefabs.Add(new ArmPrefabByLevel(level, BuildArmTemplate(world, refs.templates, level, armStates)));
         }
 
-        var mergeA = world.CreateObject("Merge Point A", root);
-        mergeA.Transform.Position = new Vector3(2f, 0f, -5f);
-        var mergeB = world.CreateObject("Merge Point B", root);
-        mergeB.Transform.Position = new Vector3(6f, 0f, -5f);
+        // The merge points ride with the camera: the camera glides to the pair first, so the merge always plays mid-screen,
+        // lifted above the pistons of the line.
+        var cameraPosition = refs.camera.Transform.Position;
+        var mergeA = world.CreateObject("Merge Point A", refs.camera);
+        mergeA.Transform.Position = new Vector3(cameraPosition.X - MergePointHalfGap, MergePointHeight, MergePointZ);
+        var mergeB = world.CreateObject("Merge Point B", refs.camera);
+        mergeB.Transform.Position = new Vector3(cameraPosition.X + MergePointHalfGap, MergePointHeight, MergePointZ);
         manager.mergePoints = new Transform?[] { mergeA.Transform, mergeB.Transform };
         manager.leadlens = refs.camera.GetComponent<Camera>();
 

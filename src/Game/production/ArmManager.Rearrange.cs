@@ -1,0 +1,111 @@
+using System.Collections;
+using Armworks.Engine.Core;
+using Armworks.Engine.Routines;
+
+namespace Armworks.Game.Production;
+
+// After a merge the arms close ranks: the arm at place i of the slot order moves into slot i, and the push objects of
+// slots left without an arm are sent back to rest.
+public sealed partial class ArmManager
+{
+    private readonly WaitSeconds abandonedPushDelay = new(0.2f);
+    private readonly List<PushObject> pushObjectSearch = new();
+    private readonly List<int> occupiedSlots = new();
+
+    private IEnumerator RearrangeMovedArmsOnly()
+    {
+        currentArms.Sort(CompareBySlotIndex);
+
+        // A moving arm's cube would be carried off to the wrong line: it goes before the arm changes slot.
+        for (int i = 0; i < currentArms.Count; i++)
+        {
+            if (ControllerOf(currentArms[i]) is { } controller && controller.AttachedCube.Exists() && controller.slotIndex != i)
+            {
+                World.Destroy(controller.AttachedCube);
+            }
+        }
+
+        var moves = new List<RoutineHandle>();
+        for (int i = 0; i < currentArms.Count; i++)
+        {
+            var arm = currentArms[i];
+            if (ControllerOf(arm) is not { } controller || controller.slotIndex == i)
+            {
+                continue;
+            }
+
+            // A missing anchor leaves its arm where it stands rather than stopping the whole sequence.
+            if (i >= slots.Length || !slots[i].Exists())
+            {
+                continue;
+            }
+
+            moves.Add(StartRoutine(MoveArmToPosition(arm, slots[i]!.Transform.Position, rearrangeArmsDuration)));
+            controller.RearrangeToSlot(i);
+        }
+
+        for (int i = 0; i < moves.Count; i++)
+        {
+            if (moves[i].IsRunning)
+            {
+                yield return moves[i];
+            }
+        }
+
+        yield return NotifyAbandonedPushObjects();
+    }
+
+    private IEnumerator NotifyAbandonedPushObjects()
+    {
+        yield return abandonedPushDelay;
+        occupiedSlots.Clear();
+        for (int i = 0; i < currentArms.Count; i++)
+        {
+            if (ControllerOf(currentArms[i]) is { } controller)
+            {
+                occupiedSlots.Add(controller.slotIndex);
+            }
+        }
+
+        World.FindObjectsOfType(pushObjectSearch);
+        for (int i = 0; i < pushObjectSearch.Count; i++)
+        {
+            if (!occupiedSlots.Contains(pushObjectSearch[i].pushObjectId))
+            {
+                pushObjectSearch[i].CancelCycleWithBack2();
+            }
+        }
+
+        pushObjectSearch.Clear();
+    }
+
+    /// <summary>Each slot with an arm mapped to that arm's level.</summary>
+    private Dictionary<int, int> GetCurrentSlotLevels()
+    {
+        var levels = new Dictionary<int, int>();
+        for (int i = 0; i < currentArms.Count; i++)
+        {
+            if (ControllerOf(currentArms[i]) is { } controller)
+            {
+                levels[controller.slotIndex] = controller.armId;
+            }
+        }
+
+        return levels;
+    }
+
+    private static ArmController? ControllerOf(SceneObject? arm) => arm.Exists() ? arm.GetComponent<ArmController>() : null;
+
+    // Arms without a live controller sort last, so they never take a place in the slot order.
+    private static int CompareBySlotIndex(SceneObject? a, SceneObject? b)
+    {
+        var first = ControllerOf(a);
+        var second = ControllerOf(b);
+        if (first is null)
+        {
+            return second is null ? 0 : 1;
+        }
+
+        return second is null ? -1 : first.slotIndex.CompareTo(second.slotIndex);
+    }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Armworks.Engine.Core;
+using Armworks.Engine.Physics;
+using Armworks.Engine.Rendering;
+using Armworks.Engine.UI;
+using Armworks.Game.Presentation;
+using Armworks.Game.Production;
+
+namespace Armworks.Game.Scenes;
+
+/// <summary>
+/// Builds the two rows of slot bands (floor strips under the slots, flags along the far edge of the road), the camera pan, the band
+/// grid and band counter at the bottom left of the HUD, the foreman whose suit follows the band count, the showcase of the
+/// highest arm level, and the crate a crane hook lifts at start.
+/// </summary>
+public static class BandsSceneSetup
+{
+    /// <summary>The counter the band displays read (the highest activated band).</summary>
+    public const string BandCounterKey = "HighestPlatformIndex";
+
+    /// <summary>The counter the showcase reads (the highest arm level a merge produced).</summary>
+    public const string LevelCounterKey = "HighestLevelGenerated";
+
+    private const float Margin = 20f;
+    private const int GridColumns = 6;
+    private const int GridRows = 6;
+
+    // Above the frame-rate label and the beacon panel that share the corner.
+    private const float CounterBottom = 84f;
+    private static readonly Vector2 CellSize = new(56f, 40f);
+    private static readonly Vector2 CellSpacing = new(6f, 6f);
+
+    private const float FlagZ = SlotLayout.RoadZ + 5.6f;
+
+    private static readonly Color FlagPoleColor = new(0.22f, 0.22f, 0.25f);
+    private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.85f);
+    private static readonly Color TileColor = new(0.2f, 0.45f, 0.7f);
+    private static readonly Color SoonColor = new(0.35f, 0.35f, 0.4f);
+    private static readonly Color CraneColor = new(0.85f, 0.6f, 0.1f);
+    private static readonly Color CrateColor = new(0.3f, 0.5f, 0.78f);
+    private static readonly Color PedestalColor = new(0.35f, 0.37f, 0.42f);
+
+    /// <summary>Creates the bands part of the main scene.</summary>
+    public static void Build(World world, SceneRefs refs)
+    {
+        // Late, so its wiring runs after the arm manager has taken its buttons and the band managers have raised the index.
+        world.SetExecutionOrder<SceneStartHook>(100);
+        var root = world.CreateObject("Bands", refs.level);
+        BuildBandRows(world, root);
+
+        var pan = refs.camera.AddComponent<CameraMovementController>();
+        pan.leadlens = refs.camera.GetComponent<Camera>();
+
+        var grid = BuildGrid(world, refs.hud, out var counter);
+        BuildForeman(world, root);
+        BuildShowcase(world, root, refs.templates);
+        BuildCrane(world, root);
+
+        // The grid and the counter read the store when enabled, which at load comes before the bands' start; refresh them
+        // once the level has started and after every purchase or merge.
+        var wiring = world.CreateObject("Band HUD Wiring", root).AddComponent<SceneStartHook>();
+        wiring.onStart = () =>
+        {
+            grid.RefreshButtons();
+            counter.RefreshDisplay();
+            var arms = world.FindObjectOfType<ArmManager>();
+            if (arms is null)
+            {
+                return;
+            }
+
+            if (arms.addArmButton is { } add)
+            {
+                add.OnClick.AddListener(grid.RefreshButtons);
+                add.OnClick.AddListener(counter.RefreshDisplay);
+            }
+
+            if (arms.mergeButton is { } merge)
+            {
+                merge.OnClick.AddListener(grid.RefreshButtons);
+                merge.OnClick.AddListener(counter.RefreshDisplay);
+            }
+        };
+    }
+
+    /// <summary>Colour of the band of a slot: a cycle of hues so neighbouring bands differ.</summary>
+    public static Color BandColor(int slot)
+    {
+        ReadOnlySpan<float> r = [0.95f, 0.3f, 0.95f, 0.45f, 0.9f, 0.3f];
+        ReadOnlySpan<float> g = [0.55f, 0.75f, 0.85f, 0.55f, 0.4f, 0.85f];
+        ReadOnlySpan<float> b = [0.3f, 0.95f, 0.3f, 0.95f, 0.7f, 0.6f];
+        int i = slot % r.Length;
+        return new Color(r[i], g[i], b[i]);
+    }
+
+    private static void BuildBandRows(World world, SceneObject root)
+    {
+        // The arm manager tells its band managers in creation order, and the second row comes first.
+        var flags = world.CreateObject("Road Flags", root).AddComponent<PlatformBandManager2>();
+        var floor = world.CreateObject("Floor Bands", root).AddComponent<PlatformBandManager>();
+        floor.platformBands = new SceneObject?[SlotLayout.SlotCount];
+        flags.platformBands = new SceneObject?[SlotLayout.SlotCount];
+        for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
+        {
+            var color = BandColor(slot);
+            var x = SlotLayout.ArmPosition(slot).X;
+
+            // Under the slot's push object, arm and collector.
+            floor.platformBands[slot] = Block(world, floor.Object, "Floor Band " + slot, PrimitiveMesh.Cube, new Vector3(x, 0.004f, 0f),
+                new Vector3(3.3f, 0.01f, 9f), color.WithAlpha(1f) * new Color(0.8f, 0.8f, 0.8f));
+
+            // On the far edge of the road, facing the camera, clear of the trucks' turn.
+            var flag = world.CreateObject("Road Flag " + slot, flags.Object);
+            flag.Transform.Position = new Vector3(x, 0f, FlagZ);
+            Block(world, flag, "Pole", PrimitiveMesh.Cylinder, new Vector3(0f, 0.9f, 0f), new Vector3(0.12f, 0.9f, 0.12f), FlagPoleColor);
+            Block(world, flag, "Banner", PrimitiveMesh.Cube, new Vector3(0.7f, 1.45f, 0f), new Vector3(1.2f, 0.7f, 0.08f), color);
+            flags.platformBands[slot] = flag;
+        }
+    }
+
+    private static GridButtonsActivator BuildGrid(World world, SceneObject hud, out UICountDisplay counter)
+    {
+        // The counter sits in the corner; the grid stacks above it, clear of the bank panel and of the arm buttons.
+        var counterRect = HudRect(world, hud, "Band Counter", new Vector2(Margin, CounterBottom),
+            new Vector2((GridColumns * CellSize.X) + ((GridColumns - 1) * CellSpacing.X), 44f));
+        var backing = counterRect.Object.AddComponent<Image>();
+        backing.Color = PanelColor;
+        backing.CornerRadius = 10f;
+        backing.RaycastTarget = false;
+        var label = Label(world, counterRect.Object, "Text", counterRect.SizeDelta, 26f);
+        counter = counterRect.Object.AddComponent<UICountDisplay>();
+        counter.countText = label;
+        counter.textFormat = "Bands: {0}";
+        counter.memvaultKey = BandCounterKey;
+        counter.targetImages.Add(backing);
+        for (int i = 0; i < 8; i++)
+        {
+            counter.colorList.Add(BandColor(i) * new Color(0.45f, 0.45f, 0.45f));
+        }
+
+        var gridRect = HudRect(world, hud, "Band Grid", new Vector2(Margin, CounterBottom + 44f + 8f),
+            new Vector2(counterRect.SizeDelta.X, (GridRows * CellSize.Y) + ((GridRows - 1) * CellSpacing.Y)));
+        var layout = gridRect.Object.AddComponent<GridLayoutGroup>();
+        layout.CellSize = CellSize;
+        layout.Spacing = CellSpacing;
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = GridColumns;
+        layout.ChildAlignment = TextAlignment.BottomLeft;
+        for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
+        {
+            Tile(world, gridRect.Object, "Band Button " + slot, (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                BandColor(slot) * new Color(0.6f, 0.6f, 0.6f));
+        }
+
+        var soon = Tile(world, gridRect.Object, "Coming Soon Button", "Soon", SoonColor);
+        var activator = gridRect.Object.AddComponent<GridButtonsActivator>();
+        activator.gridLayoutGroup = layout;
+        activator.comingSoonButton = soon;
+        return activator;
+    }
+
+    private static void BuildForeman(World world, SceneObject root)
+    {
+        var foreman = world.CreateObject("Foreman", root);
+        foreman.Transform.Position = new Vector3(-2.2f, 0.9f, -1.7f);
+        foreman.Transform.LocalScale = new Vector3(0.7f, 0.45f, 0.7f);
+        var body = foreman.AddComponent<SkinnedMeshRenderer>();
+        body.MeshName = "Foreman";
+        body.SharedMaterial = new Material("Suit", Color.Gray);
+        var suits = foreman.AddComponent<MaterialManager>();
+
+        // Set here: the first enable comes before the start hook that would look the renderer up.
+        suits.skinnedMeshRenderer = body;
+        suits.memvaultKey = BandCounterKey;
+        for (int i = 0; i < 8; i++)
+        {
+            suits.materials.Add(new Material("Suit " + i, BandColor(i)));
+        }
+    }
+
+    private static void BuildShowcase(World world, SceneObject root, SceneObject templates)
+    {
+        var pedestal = world.CreateObject("Showcase", root);
+        pedestal.Transform.Position = new Vector3(-1.9f, 0f, -3.3f);
+        Block(world, pedestal, "Pedestal", PrimitiveMesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(1f, 0.35f, 1f), PedestalColor);
+        var spawner = world.CreateObject("Showcase Model", pedestal).AddComponent<UIPrefabSpawner>();
+        spawner.memvaultKey = LevelCounterKey;
+        spawner.spawnPosition = new Vector3(0f, 3f, 0f);
+        spawner.targetPosition = new Vector3(0f, 1.2f, 0f);
+        for (int level = 0; level < ProductionSceneSetup.LevelCount; level++)
+        {
+            var model = world.CreateTemplate("Showcase L" + level, templates);
+            var color = ProductionSceneSetup.LevelColor(level);
+            Block(world, model, "Cube", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.6f + (0.04f * level)), color);
+            Block(world, model, "Crown", PrimitiveMesh.Sphere, new Vector3(0f, 0.45f + (0.02f * level), 0f), new Vector3(0.3f), color);
+            spawner.prefabList.Add(model);
+        }
+    }
+
+    private static void BuildCrane(World world, SceneObject root)
+    {
+        var crane = world.CreateObject("Crane", root);
+        crane.Transform.Position = new Vector3(-3f, 0f, 0f);
+        Block(world, crane, "Mast", PrimitiveMesh.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(0.25f, 2.4f, 0.25f), CraneColor);
+        Block(world, crane, "Jib", PrimitiveMesh.Cube, new Vector3(0.6f, 2.4f, 0f), new Vector3(1.4f, 0.2f, 0.2f), CraneColor);
+        var hook = world.CreateObject("Hook", crane);
+        hook.Transform.LocalPosition = new Vector3(1.1f, 1.85f, 0f);
+
+        // The crate comes off the road and is lifted onto the hook, out of the physics while it hangs there.
+        var crate = Block(world, root, "Crate", PrimitiveMesh.Cube, new Vector3(-1.9f, 0.35f, 7.5f), new Vector3(0.7f), CrateColor);
+        crate.AddComponent<Rigidbody>();
+        crate.AddComponent<BoxCollider>();
+        var container = crate.AddComponent<ContainerController>();
+        var box = crate.AddComponent<BoxController>();
+        box.movementSpeed = 4f;
+        var lift = world.CreateObject("Crate Lift", root).AddComponent<SceneStartHook>();
+        lift.onStart = () =>
+        {
+            container.OnAttachedToArm();
+            box.MoveToPoint(hook, null);
+        };
+    }
+
+    private static SceneObject Tile(World world, SceneObject grid, string name, string caption, Color color)
+    {
+        var obj = world.CreateObject(name, grid);
+        var rect = obj.AddComponent<UiRect>();
+        rect.SizeDelta = CellSize;
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = 8f;
+        Label(world, obj, "Label", CellSize, 22f).Value = caption;
+        return obj;
+    }
+
+    // A HUD element hung from the bottom-left corner.
+    private static UiRect HudRect(World world, SceneObject hud, string name, Vector2 bottomLeft, Vector2 size)
+    {
+        var obj = world.CreateObject(name, hud);
+        var rect = obj.AddComponent<UiRect>();
+        rect.SetAnchors(Vector2.Zero);
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = bottomLeft;
+        return rect;
+    }
+
+    private static RichText Label(World world, SceneObject parent, string name, Vector2 size, float fontSize)
+    {
+        var obj = world.CreateObject(name, parent);
+        var rect = obj.AddComponent<UiRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        var label = obj.AddComponent<RichText>();
+        label.FontSize = fontSize;
+        label.Color = Color.White;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    private static SceneObject Block(World world, SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale,
+        Color color)
+    {
+        var obj = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
+        obj.Transform.LocalPosition = localPosition;
+        obj.Transform.LocalScale = scale;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(name, color);
+        return obj;
+    }
+}

@@ -1,0 +1,16 @@
+using Armworks.Engine.Core;
+
+namespace Armworks.Game.Scenes;
+
+/// <summary>
+/// Scene wiring that has to wait for the level's start hooks: runs one action in its own start hook. The builder sets its
+/// execution order late, so the action sees every other component started (buttons listened to, bands raised).
+/// </summary>
+public sealed class SceneStartHook : Component
+{
+    /// <summary>What to run once the level has started.</summary>
+    public Action? onStart;
+
+    /// <inheritdoc />
+    protected override void OnStart() => onStart?.Invoke();
+}

@@ -1,0 +1,81 @@
+using Armworks.Engine.Core;
+using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Persistence;
+using Armworks.Game.Platforms;
+using Armworks.Game.Scenes;
+
+namespace Armworks.Game.Tests.Platforms;
+
+public class PlatformsSceneTests
+{
+    [Fact]
+    public void The_level_starts_with_filled_platform_slots_and_its_buttons_collect_and_unlock()
+    {
+        var prefs = PreferenceStore.InMemory();
+        var sink = new MemoryLogSink();
+        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(sink), Prefs = prefs });
+        runner.World.Screen.Width = 1280;
+        runner.World.Screen.Height = 720;
+        MainScene.StartUp(runner.World);
+        runner.Step();
+
+        var generator = ManagerGeneratePlatform.Instance!;
+        var collector = PrefabCollector.Instance!;
+        var controls = runner.World.FindObjectOfType<PlatformControls>()!;
+        Assert.Equal(4, generator.MaxSlotsToUse);
+        for (int i = 0; i < PlatformsSceneSetup.PlatformSlotCount; i++)
+        {
+            Assert.Equal(i < 4 ? 1 : 0, generator.platformSlots[i]!.Transform.ChildCount);
+        }
+
+        var first = generator.platformSlots[0]!.Transform.GetChild(0).Object;
+        var group = collector.groups.Find(g => g.groupName == first.Tag)!;
+        int cubes = first.Transform.ChildCount - 1; // all but the slab
+        Assert.True(controls.collectButton!.Click());
+        runner.RunFor(0.5f);
+        Assert.Equal(cubes, group.IsSlotOccupied.Count(o => o));
+        Assert.Null(first.Transform.Parent);
+
+        runner.RunFor(2f);
+        Assert.False(first.Exists()); // jumped into the container
+        Assert.Equal(1, generator.platformSlots[0]!.Transform.ChildCount); // risen into the freed slot
+        Assert.All(group.Slots.Take(cubes), s => Assert.NotNull(s.GetComponentInChildren<Armworks.Engine.Rendering.MeshRenderer>()));
+
+        Assert.True(controls.unlockButton!.Click());
+        Assert.Equal(5, prefs.GetInt("UnlockedSlots"));
+        Assert.Equal("5 / 6", controls.unlockCountText!.Value);
+        runner.RunFor(2f);
+        Assert.Equal(1, generator.platformSlots[4]!.Transform.ChildCount);
+        Assert.Empty(sink.OfLevel(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_platform_buttons_sit_on_screen_clear_of_every_other_hud_button()
+    {
+        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
+        runner.World.Screen.Width = 1280;
+        runner.World.Screen.Height = 720;
+        MainScene.StartUp(runner.World);
+        runner.Step();
+        var controls = runner.World.FindObjectOfType<PlatformControls>()!;
+        var buttons = new List<Armworks.Engine.UI.Button>();
+        runner.World.FindObjectsOfType(buttons);
+        foreach (var mine in new[] { controls.collectButton!, controls.unlockButton! })
+        {
+            var a = mine.Object.GetComponent<Armworks.Engine.UI.UiRect>()!.ScreenRect;
+            Assert.InRange(a.X, 0f, 1280f - a.Width);
+            Assert.InRange(a.Y, 0f, 720f - a.Height);
+            foreach (var other in buttons)
+            {
+                if (other == mine)
+                {
+                    continue;
+                }
+
+                var b = other.Object.GetComponent<Armworks.Engine.UI.UiRect>()!.ScreenRect;
+                bool overlap = a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+                Assert.False(overlap, mine.Object.Name + " overlaps " + other.Object.Name);
+            }
+        }
+    }
+}

@@ -126,6 +126,8 @@ public sealed class AdsSceneTests : IDisposable
             spawner.Object.SetActive(false);
         }
 
+        // Wagons are made and destroyed every few seconds, which may allocate; they are measured on their own.
+        runner.World.FindObjectOfType<Armworks.Game.Transport.TrainManager>()?.Object.SetActive(false);
         // Past the first round of the level's other routines, whose waits are made once on first use.
         runner.RunFor(8f);
         Assert.Equal(0, AllocatedOver(60));

@@ -106,6 +106,8 @@ public sealed class BandsSceneTests
     {
         var (runner, _) = Load(PreferenceStore.InMemory());
         var world = runner.World;
+        // Wagons are made and destroyed every few seconds, which may allocate; they are measured on their own.
+        world.FindObjectOfType<Armworks.Game.Transport.TrainManager>()?.Object.SetActive(false);
         runner.RunFor(3f);
         world.Input.QueueMouseButton(true, new Vector2(600f, 300f));
         runner.Step();

@@ -13,6 +13,8 @@ public class MainSceneAllocationTests
         runner.World.Screen.Width = 1280;
         runner.World.Screen.Height = 720;
         MainScene.StartUp(runner.World);
+        // Wagons are made and destroyed every few seconds, which may allocate; they are measured on their own.
+        runner.World.FindObjectOfType<Armworks.Game.Transport.TrainManager>()?.Object.SetActive(false);
         runner.RunFor(3f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -25,9 +25,9 @@ public static class BandsSceneSetup
     private const int GridColumns = 6;
     private const int GridRows = 6;
 
-    // Above the frame-rate label and the beacon panel that share the corner.
-    private const float CounterBottom = 84f;
-    private static readonly Vector2 CellSize = new(56f, 40f);
+    // Above the bottom-left row of buttons and the beacon strip; six full rows still end under the bank panel.
+    private const float CounterBottom = 134f;
+    private static readonly Vector2 CellSize = new(54f, 36f);
     private static readonly Vector2 CellSpacing = new(6f, 6f);
 
     private const float FlagZ = SlotLayout.RoadZ + 5.6f;
@@ -122,7 +122,7 @@ public static class BandsSceneSetup
     {
         // The counter sits in the corner; the grid stacks above it, clear of the bank panel and of the arm buttons.
         var counterRect = HudRect(world, hud, "Band Counter", new Vector2(Margin, CounterBottom),
-            new Vector2((GridColumns * CellSize.X) + ((GridColumns - 1) * CellSpacing.X), 44f));
+            new Vector2((GridColumns * CellSize.X) + ((GridColumns - 1) * CellSpacing.X), 40f));
         var backing = counterRect.Object.AddComponent<Image>();
         backing.Color = PanelColor;
         backing.CornerRadius = 10f;
@@ -138,7 +138,7 @@ public static class BandsSceneSetup
             counter.colorList.Add(BandColor(i) * new Color(0.45f, 0.45f, 0.45f));
         }
 
-        var gridRect = HudRect(world, hud, "Band Grid", new Vector2(Margin, CounterBottom + 44f + 8f),
+        var gridRect = HudRect(world, hud, "Band Grid", new Vector2(Margin, CounterBottom + 40f + 6f),
             new Vector2(counterRect.SizeDelta.X, (GridRows * CellSize.Y) + ((GridRows - 1) * CellSpacing.Y)));
         var layout = gridRect.Object.AddComponent<GridLayoutGroup>();
         layout.CellSize = CellSize;

@@ -110,17 +110,19 @@ public static class EffectsSceneSetup
         }
     }
 
-    // A small spinning star on the HUD, just right of the bank panel.
+    // A small spinning star on the HUD, inside the wallet panel left of the balance, like a coin icon.
     private static void BuildSpinner(World world, SceneObject hud)
     {
-        var spinner = HudRect(world, "Spinner", hud, new Vector2(0f, 1f), new Vector2(334f, -104f), new Vector2(40f, 40f));
+        // Pivoted at its centre so it turns in place.
+        var spinner = HudRect(world, "Spinner", hud, new Vector2(0f, 1f), new Vector2(62f, -52f), new Vector2(36f, 36f));
+        spinner.Pivot = new Vector2(0.5f, 0.5f);
         var image = spinner.Object.AddComponent<Image>();
         image.Color = LampColor;
         image.CornerRadius = 6f;
         image.RaycastTarget = false;
         var turned = world.CreateObject("Spinner Star", spinner.Object);
         var star = turned.AddComponent<UiRect>();
-        star.SizeDelta = new Vector2(40f, 40f);
+        star.SizeDelta = new Vector2(36f, 36f);
         turned.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         var starImage = turned.AddComponent<Image>();
         starImage.Color = new Color(1f, 0.6f, 0.15f);
@@ -195,7 +197,10 @@ public static class EffectsSceneSetup
 
     private static void BuildContainerButton(World world, SceneObject hud, ContainerAnimatorController container)
     {
-        var button = HudButton(world, hud, "Container Button", new Vector2(0f, 0f), new Vector2(20f, 20f), "Open crate", out var label);
+        // First of the bottom-left row of buttons, left of the platform buttons.
+        var button = HudButton(world, hud, "Container Button", new Vector2(0f, 0f), new Vector2(20f, 12f), new Vector2(120f, 70f), "Open crate",
+            out var label);
+        label.FontSize = 22f;
         button.OnClick.AddListener(() =>
         {
             if (container.CurrentAnimationState == ContainerAnimatorController.ANIMATION_OPEN)
@@ -277,14 +282,18 @@ public static class EffectsSceneSetup
         return wagon;
     }
 
-    private static Button HudButton(World world, SceneObject hud, string name, Vector2 corner, Vector2 offset, string caption, out Text label)
+    private static Button HudButton(World world, SceneObject hud, string name, Vector2 corner, Vector2 offset, string caption, out Text label) =>
+        HudButton(world, hud, name, corner, offset, new Vector2(160f, 70f), caption, out label);
+
+    private static Button HudButton(World world, SceneObject hud, string name, Vector2 corner, Vector2 offset, Vector2 size, string caption,
+        out Text label)
     {
-        var rect = HudRect(world, name, hud, corner, offset, new Vector2(160f, 70f));
+        var rect = HudRect(world, name, hud, corner, offset, size);
         var image = rect.Object.AddComponent<Image>();
         image.Color = ButtonColor;
         image.CornerRadius = 14f;
         var button = rect.Object.AddComponent<Button>();
-        label = HudRect(world, "Label", rect.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 70f)).Object.AddComponent<Text>();
+        label = HudRect(world, "Label", rect.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, size).Object.AddComponent<Text>();
         label.Value = caption;
         label.FontSize = 24f;
         return button;

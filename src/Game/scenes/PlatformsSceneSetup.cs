@@ -8,7 +8,7 @@ namespace Armworks.Game.Scenes;
 
 /// <summary>
 /// Builds the platform gantry of the level: a board of coloured group slots and, beside it, a rack of platform slots, both
-/// standing beyond the truck bays above the trucks' heads; the container on the open ground in front on the left; the platform
+/// standing on the yard behind the wagon track, where they hide no line, road or train; the container on the open ground in front on the left; the platform
 /// kinds and the HUD controls.
 /// </summary>
 public static class PlatformsSceneSetup
@@ -35,17 +35,17 @@ public static class PlatformsSceneSetup
     private static readonly Color ContainerColor = new(0.22f, 0.45f, 0.62f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
 
-    /// <summary>Depth of the board and the rack.</summary>
-    public const float GantryZ = 9.6f;
+    /// <summary>Depth of the board and the rack: past the wagon track, low enough that the top shelf stays in view.</summary>
+    public const float GantryZ = 20.5f;
 
     /// <summary>Where platform slot <paramref name="i"/> lies on the rack: two columns, three shelves, the lowest shelf first.</summary>
-    public static Vector3 PlatformSlotPosition(int i) => new(i % 2 == 0 ? 10.5f : 12.2f, 2.2f + (0.95f * (i / 2)), GantryZ);
+    public static Vector3 PlatformSlotPosition(int i) => new(i % 2 == 0 ? 10.5f : 12.2f, 1f + (0.85f * (i / 2)), GantryZ);
 
     /// <summary>Where a later platform for slot <paramref name="i"/> is made: behind its shelf, so it slides forward onto it.</summary>
     public static Vector3 PointSlotPosition(int i) => PlatformSlotPosition(i) + new Vector3(0f, 0f, 3f);
 
     /// <summary>Where slot <paramref name="slot"/> of group <paramref name="group"/> stands on the board.</summary>
-    public static Vector3 GroupSlotPosition(int group, int slot) => new(1.7f + (slot * GroupSlotSpacing), 4.4f - (0.9f * group), GantryZ);
+    public static Vector3 GroupSlotPosition(int group, int slot) => new(1.7f + (slot * GroupSlotSpacing), 3f - (0.85f * group), GantryZ);
 
     /// <summary>The container's centre.</summary>
     public static readonly Vector3 ContainerPosition = new(-3.0f, 0.35f, -1.7f);
@@ -94,10 +94,10 @@ public static class PlatformsSceneSetup
         var controls = world.CreateObject("Platform Controls", root).AddComponent<PlatformControls>();
         controls.slotPads = pads;
         // Side by side at the bottom left, between the crate button in the corner and the arm buttons.
-        controls.collectButton = HudButton(world, refs.hud, "Collect Platform Button", "Collect", new Vector2(190f, 20f),
+        controls.collectButton = HudButton(world, refs.hud, "Collect Platform Button", "Collect", new Vector2(148f, 12f),
             new Color(0.75f, 0.45f, 0.15f), out var collectDetail);
         collectDetail.Value = "platform";
-        controls.unlockButton = HudButton(world, refs.hud, "Unlock Slot Button", "Unlock", new Vector2(304f, 20f),
+        controls.unlockButton = HudButton(world, refs.hud, "Unlock Slot Button", "Unlock", new Vector2(264f, 12f),
             new Color(0.45f, 0.35f, 0.7f), out controls.unlockCountText);
     }
 
@@ -110,7 +110,7 @@ public static class PlatformsSceneSetup
         Block(world, board, "Backing", PrimitiveMesh.Cube, new Vector3((left + right) / 2f, (top + bottom) / 2f, GantryZ + 0.12f),
             new Vector3(right - left, top - bottom, 0.1f), BoardColor);
 
-        // Legs between the truck lanes of lines 0, 4 and 8, 12.
+        // Legs down to the yard, left and right of the slots.
         foreach (float x in (ReadOnlySpan<float>)[2f, 9.2f])
         {
             Block(world, board, "Leg", PrimitiveMesh.Cube, new Vector3(x, top / 2f, GantryZ + 0.2f), new Vector3(0.15f, top, 0.15f), BoardColor);
@@ -128,7 +128,7 @@ public static class PlatformsSceneSetup
             label.Transform.Position = GroupSlotPosition(g, 0) + new Vector3(-1.1f, 0f, -0.1f);
             var text = label.AddComponent<WorldText>();
             text.Value = Kinds[g].Name.ToUpperInvariant();
-            text.FontSize = 4.5f;
+            text.FontSize = 5.5f;
             text.Color = Kinds[g].Color;
             for (int s = 0; s < GroupSlotCount; s++)
             {
@@ -138,7 +138,7 @@ public static class PlatformsSceneSetup
                 slot.Transform.Position = GroupSlotPosition(g, s);
                 slot.Transform.LocalScale = new Vector3(0.68f, 0.68f, 0.1f);
                 Block(world, board, "Slot Mark", PrimitiveMesh.Cube, GroupSlotPosition(g, s) + new Vector3(0f, 0f, 0.06f),
-                    new Vector3(0.8f, 0.8f, 0.04f), SlotMarkColor);
+                    new Vector3(0.78f, 0.78f, 0.04f), SlotMarkColor);
             }
 
             collector.groups.Add(new PrefabCollector.Group

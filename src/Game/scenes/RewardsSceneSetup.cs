@@ -7,21 +7,27 @@ using Armworks.Game.Economy;
 namespace Armworks.Game.Scenes;
 
 /// <summary>Builds the growing reward with its claim button, the slot button with its score, and the gate that
-/// holds the claim back until the score reaches 100: two cards on the HUD's right side, vertically centred.</summary>
+/// holds the claim back until the score reaches 100: two compact cards in the HUD's right column, under the timers.</summary>
 public static class RewardsSceneSetup
 {
     /// <summary>The stored integer the gate watches; the slot button keeps its score there.</summary>
     public const string ScoreKey = "coins";
 
-    private const float CardWidth = 250f;
-    private const float RewardCardHeight = 200f;
-    private const float SlotCardHeight = 184f;
-    private const float CardGap = 16f;
-    private const float ClaimTop = -116f;
-    private static readonly Vector2 ClaimSize = new(200f, 50f);
+    private const float CardWidth = 300f;
+    private const float HalfWidth = CardWidth * 0.5f;
+    private const float RewardCardHeight = 100f;
+    private const float SlotCardHeight = 100f;
+    private const float CardGap = 8f;
 
-    // Left of the timers' 300-pixel column at the right edge.
-    private const float RightMargin = 336f;
+    // The buttons fill the right half of each card; the texts the left half.
+    private const float ButtonX = CardWidth * 0.25f - 4f;
+    private const float TextX = -CardWidth * 0.25f + 4f;
+    private const float ClaimTop = -10f;
+    private static readonly Vector2 ClaimSize = new(136f, 48f);
+
+    // Under the timers' two panels at the top right (they end 295 px from the top), above the ad button.
+    private const float RightMargin = 20f;
+    private const float ColumnTop = 305f;
 
     private static readonly Color CardColor = new(0.08f, 0.1f, 0.16f, 0.85f);
     private static readonly Color TitleColor = new(0.8f, 0.85f, 0.95f);
@@ -35,10 +41,10 @@ public static class RewardsSceneSetup
     {
         var column = world.CreateObject("Rewards", refs.hud);
         var columnRect = column.AddComponent<UiRect>();
-        columnRect.SetAnchors(new Vector2(1f, 0.5f));
-        columnRect.Pivot = new Vector2(1f, 0.5f);
+        columnRect.SetAnchors(Vector2.One);
+        columnRect.Pivot = Vector2.One;
         columnRect.SizeDelta = new Vector2(CardWidth, RewardCardHeight + CardGap + SlotCardHeight);
-        columnRect.AnchoredPosition = new Vector2(-RightMargin, 0f);
+        columnRect.AnchoredPosition = new Vector2(-RightMargin, -ColumnTop);
 
         var claim = BuildReward(world, column);
         var slot = BuildSlot(world, column, out var slotButton, out var scoreButton);
@@ -49,7 +55,7 @@ public static class RewardsSceneSetup
         var originRect = origin.AddComponent<UiRect>();
         originRect.SetAnchors(new Vector2(0.5f, 1f));
         originRect.SizeDelta = Vector2.Zero;
-        originRect.AnchoredPosition = new Vector2(0f, ClaimTop - (ClaimSize.Y * 0.5f));
+        originRect.AnchoredPosition = new Vector2(ButtonX, ClaimTop - (ClaimSize.Y * 0.5f));
         var manager = origin.AddComponent<CoinCollectorManager>();
         manager.coinPrefab = RewardCoin(world, refs);
         var target = WalletTarget(world);
@@ -75,16 +81,16 @@ public static class RewardsSceneSetup
     private static Button BuildReward(World world, SceneObject column)
     {
         var card = Card(world, column, "Reward Card", 0f, RewardCardHeight);
-        Label(world, card, "Title", -8f, 28f, 22f, TitleColor).Value = "Reward";
-        var current = Label(world, card, "Current Reward", -36f, 42f, 34f, Gold);
-        var thenCaption = Label(world, card, "Then Caption", -80f, 30f, 22f, TitleColor, CardWidth * 0.5f - 4f, -CardWidth * 0.25f);
+        Label(world, card, "Title", -6f, 24f, 20f, TitleColor, HalfWidth, TextX).Value = "Reward";
+        var current = Label(world, card, "Current Reward", -30f, 36f, 30f, Gold, HalfWidth, TextX);
+        var thenCaption = Label(world, card, "Then Caption", -68f, 26f, 20f, TitleColor, 60f, -114f);
         thenCaption.Value = "then";
         thenCaption.Alignment = TextAlignment.Right;
-        var next = Label(world, card, "Next Reward", -80f, 30f, 24f, Color.White, CardWidth * 0.5f - 4f, CardWidth * 0.25f);
+        var next = Label(world, card, "Next Reward", -68f, 26f, 20f, Color.White, 78f, -39f);
         next.Alignment = TextAlignment.Left;
 
-        var claim = ButtonIn(world, card, "Claim Button", "CLAIM", ClaimTop, ClaimSize, ClaimColor, 28f, out _);
-        Label(world, card, "Gate Hint", -170f, 24f, 20f, TitleColor).Value = "needs 100 score";
+        var claim = ButtonIn(world, card, "Claim Button", "CLAIM", ClaimTop, ClaimSize, ClaimColor, 26f, ButtonX, out _);
+        Label(world, card, "Gate Hint", -64f, 26f, 18f, TitleColor, HalfWidth, ButtonX).Value = "needs 100 score";
 
         var display = world.CreateObject("RewardDisplay", card).AddComponent<RewardDisplay>();
         display.currentRewardText = current;
@@ -96,14 +102,14 @@ public static class RewardsSceneSetup
     private static AdvancedCoinManager BuildSlot(World world, SceneObject column, out Button slotButton, out Button scoreButton)
     {
         var card = Card(world, column, "Slot Card", -(RewardCardHeight + CardGap), SlotCardHeight);
-        var caption = Label(world, card, "Score Caption", -8f, 34f, 22f, TitleColor, CardWidth * 0.5f - 4f, -CardWidth * 0.25f);
+        var caption = Label(world, card, "Score Caption", -8f, 34f, 22f, TitleColor, HalfWidth * 0.5f, TextX - (HalfWidth * 0.25f));
         caption.Value = "Score";
         caption.Alignment = TextAlignment.Right;
-        var score = Label(world, card, "Score", -8f, 34f, 28f, Gold, CardWidth * 0.5f - 4f, CardWidth * 0.25f);
+        var score = Label(world, card, "Score", -8f, 34f, 26f, Gold, HalfWidth * 0.5f, TextX + (HalfWidth * 0.25f));
         score.Alignment = TextAlignment.Left;
 
-        slotButton = ButtonIn(world, card, "Slot Button", "Slot", -46f, new Vector2(200f, 74f), SlotColor, 26f, out var slotLabel);
-        scoreButton = ButtonIn(world, card, "Score Button", "+ Score", -128f, new Vector2(200f, 44f), ScoreColor, 24f, out _);
+        scoreButton = ButtonIn(world, card, "Score Button", "+ Score", -48f, new Vector2(136f, 44f), ScoreColor, 22f, TextX, out _);
+        slotButton = ButtonIn(world, card, "Slot Button", "Slot", -8f, new Vector2(136f, 84f), SlotColor, 24f, ButtonX, out var slotLabel);
 
         var slot = world.CreateObject("AdvancedCoinManager", card).AddComponent<AdvancedCoinManager>();
         slot.coinsText = score;
@@ -175,14 +181,14 @@ public static class RewardsSceneSetup
     }
 
     private static Button ButtonIn(World world, SceneObject parent, string name, string caption, float top, Vector2 size, Color color,
-        float fontSize, out RichText label)
+        float fontSize, float x, out RichText label)
     {
         var obj = world.CreateObject(name, parent);
         var rect = obj.AddComponent<UiRect>();
         rect.SetAnchors(new Vector2(0.5f, 1f));
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = size;
-        rect.AnchoredPosition = new Vector2(0f, top);
+        rect.AnchoredPosition = new Vector2(x, top);
         var image = obj.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = 12f;

@@ -43,7 +43,9 @@ public static class StateMachinesSceneSetup
 
     private static void BuildFrameRate(World world, SceneRefs refs)
     {
-        var label = HudElement(world, "FPS label", refs.hud, new Vector2(12f, 6f), new Vector2(140f, 24f)).AddComponent<RichText>();
+        // Top left, just right of the wallet panel: out of the crowded bottom-left corner.
+        var label = HudElement(world, "FPS label", refs.hud, new Vector2(0f, 1f), new Vector2(334f, -24f), new Vector2(140f, 24f))
+            .AddComponent<RichText>();
         label.FontSize = 20f;
         label.Alignment = TextAlignment.Left;
         label.Color = new Color(0.85f, 0.9f, 0.95f, 0.9f);
@@ -56,11 +58,12 @@ public static class StateMachinesSceneSetup
 
     private static (Text Label, Image Panel) BuildCounterLabel(World world, SceneObject hud)
     {
-        var panel = HudElement(world, "Beacon panel", hud, new Vector2(12f, 36f), new Vector2(340f, 40f)).AddComponent<Image>();
+        // A strip above the bottom-left row of buttons, under the band counter.
+        var panel = HudElement(world, "Beacon panel", hud, new Vector2(20f, 90f), new Vector2(352f, 36f)).AddComponent<Image>();
         panel.Color = Panel.WithAlpha(0.35f);
         panel.CornerRadius = 10f;
         panel.RaycastTarget = false;
-        var label = HudElement(world, "Beacon label", hud, new Vector2(24f, 36f), new Vector2(320f, 40f)).AddComponent<Text>();
+        var label = HudElement(world, "Beacon label", hud, new Vector2(30f, 90f), new Vector2(340f, 36f)).AddComponent<Text>();
         label.FontSize = 22f;
         label.Alignment = TextAlignment.Left;
         label.Color = new Color(1f, 0.8f, 0.45f, 0.55f);
@@ -189,14 +192,18 @@ public static class StateMachinesSceneSetup
     }
 
     // A HUD element placed from the canvas's bottom-left corner.
-    private static SceneObject HudElement(World world, string name, SceneObject hud, Vector2 bottomLeft, Vector2 size)
+    private static SceneObject HudElement(World world, string name, SceneObject hud, Vector2 bottomLeft, Vector2 size) =>
+        HudElement(world, name, hud, Vector2.Zero, bottomLeft, size);
+
+    // A HUD element anchored and pivoted at one corner of the canvas.
+    private static SceneObject HudElement(World world, string name, SceneObject hud, Vector2 corner, Vector2 offset, Vector2 size)
     {
         var obj = world.CreateObject(name, hud);
         var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(Vector2.Zero);
-        rect.Pivot = Vector2.Zero;
+        rect.SetAnchors(corner);
+        rect.Pivot = corner;
         rect.SizeDelta = size;
-        rect.AnchoredPosition = bottomLeft;
+        rect.AnchoredPosition = offset;
         return obj;
     }
 

@@ -28,18 +28,19 @@ public static class TimersSceneSetup
         var hud = refs.hud;
         var timers = world.CreateObject("Timers", refs.level);
 
-        // The reward panels share one spot below the HUD panels; the arm notice sits under them.
-        var running = Panel(world, hud, "Reward Running Panel", new Vector2(-Margin, -310f), new Vector2(ColumnWidth, 150f), NoticeColor);
+        // The notices share one spot at the top centre, clear of both HUD columns: the arm notice waits while a reward
+        // panel is open, so they never show together.
+        var running = Notice(world, hud, "Reward Running Panel");
         Label(world, running, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Reward in";
         var runningLabel = Label(world, running, "Time", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, TimeColor);
         var closeRunning = ButtonIn(world, running, "Close Button", "Close", new Vector2(0f, -96f), new Vector2(140f, 44f), CloseColor);
 
-        var finished = Panel(world, hud, "Reward Finished Panel", new Vector2(-Margin, -310f), new Vector2(ColumnWidth, 150f), NoticeColor);
+        var finished = Notice(world, hud, "Reward Finished Panel");
         Label(world, finished, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Reward timer";
         Label(world, finished, "Message", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, Gold).Value = "Reward ready!";
         var claim = ButtonIn(world, finished, "Claim Button", "Claim", new Vector2(0f, -96f), new Vector2(140f, 44f), ClaimColor);
 
-        var notice = Panel(world, hud, "Arm Timer Notice", new Vector2(-Margin, -475f), new Vector2(ColumnWidth, 150f), NoticeColor);
+        var notice = Notice(world, hud, "Arm Timer Notice");
         Label(world, notice, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Arm timer";
         Label(world, notice, "Message", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, Gold).Value = "Time is up!";
         var again = ButtonIn(world, notice, "Restart Button", "Restart", new Vector2(0f, -96f), new Vector2(140f, 44f), StartColor);
@@ -97,15 +98,22 @@ public static class TimersSceneSetup
         claim.OnClick.AddListener(timer.ResetTimerFromFinishedPanel);
     }
 
+    // A notice hung from the HUD's top centre.
+    private static SceneObject Notice(World world, SceneObject hud, string name) =>
+        Panel(world, hud, name, new Vector2(0.5f, 1f), new Vector2(0f, -Margin), new Vector2(ColumnWidth, 150f), NoticeColor);
+
     // A panel hung from the HUD's top-right corner.
-    private static SceneObject Panel(World world, SceneObject hud, string name, Vector2 topRight, Vector2 size, Color color)
+    private static SceneObject Panel(World world, SceneObject hud, string name, Vector2 topRight, Vector2 size, Color color) =>
+        Panel(world, hud, name, Vector2.One, topRight, size, color);
+
+    private static SceneObject Panel(World world, SceneObject hud, string name, Vector2 corner, Vector2 offset, Vector2 size, Color color)
     {
         var obj = world.CreateObject(name, hud);
         var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(Vector2.One);
-        rect.Pivot = Vector2.One;
+        rect.SetAnchors(corner);
+        rect.Pivot = corner;
         rect.SizeDelta = size;
-        rect.AnchoredPosition = topRight;
+        rect.AnchoredPosition = offset;
         var image = obj.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = 12f;

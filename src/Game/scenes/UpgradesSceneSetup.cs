@@ -15,14 +15,18 @@ public static class UpgradesSceneSetup
     /// <summary>Where the wagons appear along the track: left of the first slot, out of the trucks' way.</summary>
     public const float WagonStartX = -14f;
 
-    /// <summary>Height of a line's level label over its bay: below the floating coin texts, which rise from 3 units up.</summary>
-    public const float LevelLabelHeight = 1.9f;
+    /// <summary>Height of a line's level label over its bay: above the truck's cab roof, below the floating coin texts, which
+    /// rise from 3 units up.</summary>
+    public const float LevelLabelHeight = 2.3f;
+
+    /// <summary>How far past the bay's centre (along +z) a line's level label stands: over the cab, clear of the boxes on the bed.</summary>
+    public const float LevelLabelDepth = 1.1f;
 
     /// <summary>Where a line's upgrade button stands, relative to its bay: on the floor just right of its own collector, clear of the trucks and the barrier.</summary>
     public static readonly Vector3 ButtonOffsetFromBay = new(1.6f, 0f, -4.5f);
 
     /// <summary>Size of a line's upgrade button in screen pixels.</summary>
-    public static readonly Vector2 ButtonSize = new(100f, 84f);
+    public static readonly Vector2 ButtonSize = new(88f, 72f);
 
     private static readonly Color ButtonColor = new(0.85f, 0.45f, 0.1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
@@ -56,7 +60,7 @@ public static class UpgradesSceneSetup
         {
             var bay = SlotLayout.TruckBayPosition(slot);
             var label = world.CreateObject("Truck Level Label " + slot, root);
-            label.Transform.Position = bay + new Vector3(0f, LevelLabelHeight, 0f);
+            label.Transform.Position = bay + new Vector3(0f, LevelLabelHeight, LevelLabelDepth);
             var worldText = label.AddComponent<WorldText>();
             worldText.FontSize = 7f;
             worldText.Color = LabelColor;
@@ -84,12 +88,12 @@ public static class UpgradesSceneSetup
         follow.target = anchor;
         follow.viewCamera = camera;
 
-        Label(world, obj, "Caption", 30f, 22f, Color.White).Value = "Truck";
+        Label(world, obj, "Caption", 23f, 20f, Color.White).Value = "Truck";
         var upgrade = obj.AddComponent<TruckUpgradeButton>();
         upgrade.collectorId = slot;
         upgrade.upgradeButton = button;
-        upgrade.levelText = Label(world, obj, "Level", 2f, 26f, Color.White);
-        upgrade.costText = Label(world, obj, "Cost", -28f, 26f, Gold);
+        upgrade.levelText = Label(world, obj, "Level", 0f, 22f, Color.White);
+        upgrade.costText = Label(world, obj, "Cost", -23f, 22f, Gold);
         upgrade.worldText3D = worldText;
     }
 
@@ -99,7 +103,7 @@ public static class UpgradesSceneSetup
         var rect = obj.AddComponent<UiRect>();
         rect.SetAnchors(new Vector2(0.5f, 0.5f));
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(ButtonSize.X, 30f);
+        rect.SizeDelta = new Vector2(ButtonSize.X, 26f);
         rect.AnchoredPosition = new Vector2(0f, y);
         var text = obj.AddComponent<RichText>();
         text.FontSize = fontSize;

@@ -31,11 +31,12 @@ public sealed class RewardsSceneTests
         Assert.False(claim.Interactable);
         Assert.False(slot.unlockableButton!.Interactable);
 
-        // On the right, vertically centred, clear of the timers' column at the right edge.
+        // In the right column, under the timers' two panels (they end 295 px from the top) and above the ad button.
         var column = env.World.FindObjectsOfType<UiRect>().First(r => r.Object.Name == "Rewards").ScreenRect;
-        Assert.Equal(360f, column.Center.Y, 1);
-        Assert.InRange(column.Min.X, 640f, 1280f);
-        Assert.InRange(column.Max.X, 640f, 1280f - 320f);
+        Assert.InRange(column.Max.Y, 0f, 720f - 295f);
+        Assert.InRange(column.Min.Y, 164f, 720f);
+        Assert.InRange(column.Min.X, 940f, 1280f);
+        Assert.InRange(column.Max.X, 940f, 1280f);
 
         var cooldown = new TaskCompletionSource();
         slot.cooldownDelay = _ => cooldown.Task;

@@ -8,7 +8,8 @@ namespace Armworks.Game.Scenes;
 
 /// <summary>
 /// Builds the platform gantry of the level: a board of coloured group slots and, beside it, a rack of platform slots, both
-/// standing on the yard behind the wagon track, where they hide no line, road or train; the container on the open ground in front on the left; the platform
+/// standing on the yard just behind the wagon track, raised on legs between the truck lanes so that leaving trucks pass
+/// underneath: they hide no line, road or train; the container on the open ground in front on the left; the platform
 /// kinds and the HUD controls.
 /// </summary>
 public static class PlatformsSceneSetup
@@ -35,17 +36,20 @@ public static class PlatformsSceneSetup
     private static readonly Color ContainerColor = new(0.22f, 0.45f, 0.62f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
 
-    /// <summary>Depth of the board and the rack: past the wagon track, low enough that the top shelf stays in view.</summary>
-    public const float GantryZ = 20.5f;
+    /// <summary>Depth of the board and the rack: just past the wagon track, near enough that the top row stays in view.</summary>
+    public const float GantryZ = 19.2f;
 
-    /// <summary>Where platform slot <paramref name="i"/> lies on the rack: two columns, three shelves, the lowest shelf first.</summary>
-    public static Vector3 PlatformSlotPosition(int i) => new(i % 2 == 0 ? 10.5f : 12.2f, 1f + (0.85f * (i / 2)), GantryZ);
+    // Lowest height of the board and the shelves: leaving trucks (1.6 high) drive out underneath.
+    private const float Clearance = 1.65f;
+
+    /// <summary>Where platform slot <paramref name="i"/> lies on the rack: three columns, two shelves, the lowest shelf first.</summary>
+    public static Vector3 PlatformSlotPosition(int i) => new(10f + (1.6f * (i % 3)), Clearance + 0.25f + (0.8f * (i / 3)), GantryZ);
 
     /// <summary>Where a later platform for slot <paramref name="i"/> is made: behind its shelf, so it slides forward onto it.</summary>
     public static Vector3 PointSlotPosition(int i) => PlatformSlotPosition(i) + new Vector3(0f, 0f, 3f);
 
     /// <summary>Where slot <paramref name="slot"/> of group <paramref name="group"/> stands on the board.</summary>
-    public static Vector3 GroupSlotPosition(int group, int slot) => new(1.7f + (slot * GroupSlotSpacing), 3f - (0.85f * group), GantryZ);
+    public static Vector3 GroupSlotPosition(int group, int slot) => new(1.7f + (slot * GroupSlotSpacing), Clearance + 0.35f + (0.62f * (2 - group)), GantryZ);
 
     /// <summary>The container's centre.</summary>
     public static readonly Vector3 ContainerPosition = new(-3.0f, 0.35f, -1.7f);
@@ -60,7 +64,8 @@ public static class PlatformsSceneSetup
         BuildCollector(world, refs, root);
         var generator = world.CreateObject("Platform Generator", root).AddComponent<ManagerGeneratePlatform>();
         var rack = world.CreateObject("Platform Rack", root);
-        foreach (float x in (ReadOnlySpan<float>)[9.65f, 13.05f])
+        // Posts in the gaps between the truck lanes of lines 8, 12 and 16.
+        foreach (float x in (ReadOnlySpan<float>)[9.15f, 14.05f])
         {
             float height = PlatformSlotPosition(PlatformSlotCount - 1).Y;
             Block(world, rack, "Post", PrimitiveMesh.Cube, new Vector3(x, height / 2f, GantryZ - 0.3f), new Vector3(0.15f, height, 0.15f), BoardColor);
@@ -104,13 +109,13 @@ public static class PlatformsSceneSetup
     private static void BuildCollector(World world, SceneRefs refs, SceneObject root)
     {
         var board = world.CreateObject("Group Board", root);
-        float top = GroupSlotPosition(0, 0).Y + 0.45f;
-        float bottom = GroupSlotPosition(Kinds.Length - 1, 0).Y - 0.45f;
+        float top = GroupSlotPosition(0, 0).Y + 0.35f;
+        float bottom = GroupSlotPosition(Kinds.Length - 1, 0).Y - 0.35f;
         float left = GroupSlotPosition(0, 0).X - 1.9f, right = GroupSlotPosition(0, GroupSlotCount - 1).X + 0.6f;
         Block(world, board, "Backing", PrimitiveMesh.Cube, new Vector3((left + right) / 2f, (top + bottom) / 2f, GantryZ + 0.12f),
             new Vector3(right - left, top - bottom, 0.1f), BoardColor);
 
-        // Legs down to the yard, left and right of the slots.
+        // Legs down to the yard in the gaps between the truck lanes of lines 0, 4 and 8, 12.
         foreach (float x in (ReadOnlySpan<float>)[2f, 9.2f])
         {
             Block(world, board, "Leg", PrimitiveMesh.Cube, new Vector3(x, top / 2f, GantryZ + 0.2f), new Vector3(0.15f, top, 0.15f), BoardColor);
@@ -119,16 +124,19 @@ public static class PlatformsSceneSetup
         var item = Block(world, refs.templates, "Group Item", PrimitiveMesh.Cube, Vector3.Zero, Vector3.One, Color.White);
         var collector = world.CreateObject("Cube Collector", root).AddComponent<PrefabCollector>();
 
-        // A low hop keeps the cubes in view between the rack and the board.
-        collector.jumpHeight = 1.5f;
+        // Low hops keep the cubes and platforms in view between the rack, the board and the container, under the top edge
+        // of the screen.
+        collector.jumpHeight = 0.5f;
+        collector.drawingJumpHeight = 0.2f;
+        collector.prefabJumpHeight = 1.2f;
         for (int g = 0; g < Kinds.Length; g++)
         {
             var parent = world.CreateObject("Group " + Kinds[g].Name, board);
             var label = world.CreateObject(Kinds[g].Name + " Label", board);
-            label.Transform.Position = GroupSlotPosition(g, 0) + new Vector3(-1.1f, 0f, -0.1f);
+            label.Transform.Position = GroupSlotPosition(g, 0) + new Vector3(-1.2f, 0f, -0.1f);
             var text = label.AddComponent<WorldText>();
             text.Value = Kinds[g].Name.ToUpperInvariant();
-            text.FontSize = 5.5f;
+            text.FontSize = 6.5f;
             text.Color = Kinds[g].Color;
             for (int s = 0; s < GroupSlotCount; s++)
             {
@@ -136,9 +144,9 @@ public static class PlatformsSceneSetup
                 // its mark hangs on the board, since every child of the group's parent is a slot.
                 var slot = world.CreateObject(Kinds[g].Name + " Slot " + s, parent);
                 slot.Transform.Position = GroupSlotPosition(g, s);
-                slot.Transform.LocalScale = new Vector3(0.68f, 0.68f, 0.1f);
+                slot.Transform.LocalScale = new Vector3(0.55f, 0.55f, 0.1f);
                 Block(world, board, "Slot Mark", PrimitiveMesh.Cube, GroupSlotPosition(g, s) + new Vector3(0f, 0f, 0.06f),
-                    new Vector3(0.78f, 0.78f, 0.04f), SlotMarkColor);
+                    new Vector3(0.6f, 0.6f, 0.04f), SlotMarkColor);
             }
 
             collector.groups.Add(new PrefabCollector.Group

@@ -12,7 +12,8 @@ public static class TimersSceneSetup
     private const float ColumnWidth = 300f;
     private const float Margin = 20f;
 
-    private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.85f);
+    // Nearly opaque: the line under the right column must not show through the panels.
+    private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.96f);
     private static readonly Color NoticeColor = new(0.16f, 0.12f, 0.3f, 0.98f);
     private static readonly Color TitleColor = new(0.8f, 0.85f, 0.95f);
     private static readonly Color TimeColor = new(0.55f, 0.9f, 1f);

@@ -84,8 +84,10 @@ public sealed partial class AdvancedCoinManager
         Log.Info(Format("Buton apăsat! ({0}/{1}). Următorul cost: {2} coins", pressCount, maxPresses, currentUnlockCost));
         SaveButtonState();
 
-        // A negative or NaN cooldown would make the delay throw or wait forever.
-        int milliseconds = clickCooldown > 0f ? (int)Math.Min(clickCooldown * 1000.0, int.MaxValue) : 0;
+        // Scaled in single precision like the field itself, so 0.7 s waits 700 ms and not 699; a negative or NaN
+        // cooldown would make the delay throw or wait forever.
+        float scaled = clickCooldown * 1000f;
+        int milliseconds = scaled > 0f ? (scaled < int.MaxValue ? (int)scaled : int.MaxValue) : 0;
         try
         {
             await cooldownDelay(milliseconds);

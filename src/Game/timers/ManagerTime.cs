@@ -30,13 +30,6 @@ public sealed class ManagerTime : Component
     /// <summary>The expiry count plus two.</summary>
     public RichText? expiredCountText;
 
-    private const string TIMER_REMAINING_KEY3 = "TimerRemaining3";
-    private const string TIMER_RUNNING_KEY3 = "TimerRunning3";
-    private const string TIMER_EXPIRED_KEY3 = "TimerExpired3";
-    private const string EXPIRED_EVENT_SHOWN_KEY3 = "ExpiredEventShown3";
-    private const string TIMER_EXPIRED_COUNT_KEY = "TimerExpiredArm";
-    private const string WAITING_FOR_DEACTIVATION_KEY3 = "WaitingForDeactivation3";
-
     private readonly WaitSeconds tickWait = new(1f);
     private readonly WaitSeconds recheckWait = new(2f);
 
@@ -46,6 +39,13 @@ public sealed class ManagerTime : Component
     private bool hasExpiredEventBeenShown3;
     private RoutineHandle? timerCoroutine3;
     private bool waitingForObjectDeactivation;
+
+    private const string TIMER_REMAINING_KEY3 = "TimerRemaining3";
+    private const string TIMER_RUNNING_KEY3 = "TimerRunning3";
+    private const string TIMER_EXPIRED_KEY3 = "TimerExpired3";
+    private const string EXPIRED_EVENT_SHOWN_KEY3 = "ExpiredEventShown3";
+    private const string TIMER_EXPIRED_COUNT_KEY = "TimerExpiredArm";
+    private const string WAITING_FOR_DEACTIVATION_KEY3 = "WaitingForDeactivation3";
 
     /// <summary>Begins a fresh countdown from the full duration; ignored while one runs.</summary>
     public void CallMethod()
@@ -226,11 +226,8 @@ public sealed class ManagerTime : Component
             return;
         }
 
+        // The flag reaches the store at the next save point (a pause, quit, reset or the showing itself).
         waitingForObjectDeactivation = true;
-
-        // The count is already stored; without the record a restart before the next save point would
-        // read "running, nothing left" and drop the expiry that was counted.
-        SaveTimerState();
         StartRoutine(PeriodicVerificationCoroutine());
     }
 

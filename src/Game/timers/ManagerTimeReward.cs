@@ -33,13 +33,6 @@ public sealed partial class ManagerTimeReward : Component
     /// <summary>The running panel's label: the remaining time, or "Get".</summary>
     public RichText? timerTextPanelRunning;
 
-    private const string TIMER_REMAINING_KEY2 = "TimerRemaining2";
-    private const string TIMER_RUNNING_KEY2 = "TimerRunning2";
-    private const string TIMER_EXPIRED_KEY2 = "TimerExpired2";
-    private const string EXPIRED_EVENT_SHOWN_KEY2 = "ExpiredEventShown2";
-    private const string TIMER_EXPIRED_COUNT_KEY2 = "TimerExpiredReward";
-    private const string GetText = "Get";
-
     private readonly WaitSeconds tickWait = new(1f);
     private readonly WaitSeconds expiredCheckWait = new(2f);
     private readonly WaitSeconds buttonCheckWait = new(2.1f);
@@ -52,6 +45,13 @@ public sealed partial class ManagerTimeReward : Component
     private RoutineHandle? buttonCheckCoroutine;
     private RoutineHandle? expiredCheckCoroutine;
     private TimerState requestedPanelState = TimerState.None;
+
+    private const string TIMER_REMAINING_KEY2 = "TimerRemaining2";
+    private const string TIMER_RUNNING_KEY2 = "TimerRunning2";
+    private const string TIMER_EXPIRED_KEY2 = "TimerExpired2";
+    private const string EXPIRED_EVENT_SHOWN_KEY2 = "ExpiredEventShown2";
+    private const string TIMER_EXPIRED_COUNT_KEY2 = "TimerExpiredReward";
+    private const string GetText = "Get";
 
     private enum TimerState
     {

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Armworks.Engine.Core;
 
 /// <summary>Runs the component hooks of one world and keeps the start and update lists.</summary>
-internal sealed class Lifecycle
+internal sealed partial class Lifecycle
 {
     private readonly World world;
     private readonly Dictionary<Type, bool> updatesByType = new();
@@ -131,46 +131,6 @@ internal sealed class Lifecycle
         }
     }
 
-    public void OnHierarchyActivityChanged(SceneObject obj, bool wasActive)
-    {
-        if (obj.IsTemplate || Loading || !obj.IsAlive)
-        {
-            return;
-        }
-
-        bool now = obj.ActiveInHierarchy;
-        if (now == wasActive)
-        {
-            return;
-        }
-
-        if (now)
-        {
-            ActivateSubtree(obj);
-        }
-        else
-        {
-            DeactivateSubtree(obj);
-        }
-    }
-
-    public void OnComponentEnabledChanged(Component c)
-    {
-        if (Loading || !c.IsAlive || c.Object.IsTemplate || !c.Created)
-        {
-            return;
-        }
-
-        if (c.EnabledField && !c.EnableHookRan && c.Object.ActiveInHierarchy)
-        {
-            Enable(c);
-        }
-        else if (!c.EnabledField && c.EnableHookRan)
-        {
-            Disable(c);
-        }
-    }
-
     public void RunPendingStarts()
     {
         (runningStarts, pendingStarts) = (pendingStarts, runningStarts);
@@ -227,98 +187,6 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RequestDestroy(SceneObject obj)
-    {
-        if (!obj.IsAlive || obj.IsDestroyPending)
-        {
-            return;
-        }
-
-        obj.IsDestroyPending = true;
-        destroyQueue.Add(obj);
-    }
-
-    public void RequestDestroy(Component c)
-    {
-        if (!c.IsAlive || c.DestroyPending)
-        {
-            return;
-        }
-
-        c.DestroyPending = true;
-        componentDestroyQueue.Add(c);
-    }
-
-    public bool HasPendingDestroys => destroyQueue.Count > 0 || componentDestroyQueue.Count > 0;
-
-    public void FlushDestroys()
-    {
-        // Destroy hooks may destroy more; keep going until nothing is left.
-        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
-        {
-            if (componentDestroyQueue.Count > 0)
-            {
-                var c = componentDestroyQueue[0];
-                componentDestroyQueue.RemoveAt(0);
-                DestroyComponentNow(c);
-                continue;
-            }
-
-            var obj = destroyQueue[0];
-            destroyQueue.RemoveAt(0);
-            DestroyNow(obj);
-        }
-
-        if (updatables.Count > 0)
-        {
-            updatables.RemoveAll(static c => !c.IsAlive);
-        }
-    }
-
-    /// <summary>Destroys an object and its descendants at once, with their disable and destroy hooks.</summary>
-    public void DestroyNow(SceneObject root)
-    {
-        if (!root.IsAlive)
-        {
-            return;
-        }
-
-        var subtree = RentObjects();
-        CollectSubtree(root, subtree, activeOnly: false);
-        foreach (var obj in subtree)
-        {
-            bool active = obj.ActiveInHierarchy;
-            foreach (var c in obj.ComponentList)
-            {
-                if (active && c.EnableHookRan && !c.Destroyed)
-                {
-                    Disable(c);
-                }
-            }
-        }
-
-        foreach (var obj in subtree)
-        {
-            foreach (var c in obj.ComponentList)
-            {
-                FinishComponent(c);
-            }
-        }
-
-        foreach (var obj in subtree)
-        {
-            obj.IsAlive = false;
-            obj.IsDestroyPending = false;
-            if (!obj.IsTemplate)
-            {
-                world.Index.RemoveObject(obj);
-            }
-        }
-
-        root.Transform.DetachForDestroy();
-        Return(subtree);
-    }
-
     public void RunPause(bool paused)
     {
         foreach (var c in SnapshotActive())
@@ -365,122 +233,6 @@ internal sealed class Lifecycle
         var result = all.FindAll(static c => c.IsActiveAndEnabled).ToArray();
         SortByOrder(result);
         return result;
-    }
-
-    private void DestroyComponentNow(Component c)
-    {
-        if (!c.IsAlive)
-        {
-            return;
-        }
-
-        if (c.EnableHookRan && c.Object.ActiveInHierarchy)
-        {
-            Disable(c);
-        }
-
-        FinishComponent(c);
-        c.Object.ComponentList.Remove(c);
-    }
-
-    private void FinishComponent(Component c)
-    {
-        if (c.Destroyed)
-        {
-            return;
-        }
-
-        if (c.Created)
-        {
-            try
-            {
-                c.RunDestroy();
-            }
-            catch (Exception e)
-            {
-                Report(c, "OnDestroy", e);
-            }
-        }
-
-        world.Scheduler.StopAll(c);
-        world.Scheduler.CancelInvoke(c, null);
-        c.Destroyed = true;
-        c.DestroyPending = false;
-        if (!c.Object.IsTemplate)
-        {
-            world.Index.Remove(c);
-        }
-    }
-
-    private void ActivateSubtree(SceneObject root)
-    {
-        var objects = RentObjects();
-        CollectSubtree(root, objects, activeOnly: true);
-        var components = RentComponents();
-        foreach (var obj in objects)
-        {
-            components.AddRange(obj.ComponentList);
-        }
-
-        Return(objects);
-
-        foreach (var c in components)
-        {
-            if (c.IsAlive && !c.Created && c.Object.ActiveInHierarchy)
-            {
-                Create(c);
-            }
-        }
-
-        foreach (var c in components)
-        {
-            if (c.IsAlive && c.Created && c.EnabledField && !c.EnableHookRan && c.Object.ActiveInHierarchy)
-            {
-                Enable(c);
-            }
-        }
-
-        Return(components);
-    }
-
-    private void DeactivateSubtree(SceneObject root)
-    {
-        var objects = RentObjects();
-        CollectSubtree(root, objects, activeOnly: false);
-        var components = RentComponents();
-        foreach (var obj in objects)
-        {
-            components.AddRange(obj.ComponentList);
-        }
-
-        foreach (var c in components)
-        {
-            if (c.EnableHookRan && !c.Destroyed)
-            {
-                Disable(c);
-            }
-
-            world.Scheduler.StopAll(c);
-        }
-
-        Return(components);
-        Return(objects);
-    }
-
-    private List<SceneObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : new List<SceneObject>();
-
-    private List<Component> RentComponents() => componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
-
-    private void Return(List<SceneObject> list)
-    {
-        list.Clear();
-        objectLists.Push(list);
-    }
-
-    private void Return(List<Component> list)
-    {
-        list.Clear();
-        componentLists.Push(list);
     }
 
     private void Create(Component c)

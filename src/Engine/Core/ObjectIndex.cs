@@ -84,7 +84,8 @@ internal sealed class ObjectIndex
         InsertBySequence(list, obj);
     }
 
-    public List<SceneObject>? GetTagged(string tag) => byTag.TryGetValue(tag, out var list) ? list : null;
+    // A scene may hand over a missing tag: it simply matches nothing.
+    public List<SceneObject>? GetTagged(string? tag) => tag is not null && byTag.TryGetValue(tag, out var list) ? list : null;
 
     private static void InsertBySequence(List<Component> list, Component component)
     {

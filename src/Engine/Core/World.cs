@@ -231,7 +231,7 @@ public sealed partial class World
     }
 
     /// <summary>The first active object with the tag, in creation order.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string? tag)
     {
         var list = Index.GetTagged(tag);
         if (list is null)
@@ -251,7 +251,7 @@ public sealed partial class World
     }
 
     /// <summary>Fills the list with every active object with the tag, in creation order.</summary>
-    public void FindObjectsWithTag(string tag, List<SceneObject> results)
+    public void FindObjectsWithTag(string? tag, List<SceneObject> results)
     {
         results.Clear();
         var list = Index.GetTagged(tag);

@@ -109,7 +109,9 @@ public sealed class StateMachine : Component
     /// <summary>Sends an event by name; null or empty is ignored.</summary>
     public void SendEvent(string? eventName)
     {
-        if (string.IsNullOrEmpty(eventName) || !IsAlive)
+        // Before start (or when the start state is missing) there is no state to take the event: drop it rather
+        // than let it pile up in the queue.
+        if (string.IsNullOrEmpty(eventName) || !IsAlive || ActiveState is null)
         {
             return;
         }

@@ -71,14 +71,23 @@ public sealed class FirebaseManager : Component
         }
 
         var sdk = analytics;
-        if (check.IsCompleted)
-        {
-            // Keep the completion off the game thread even when the check finished at once.
-            ThreadPool.QueueUserWorkItem(_ => OnCheckCompleted(check, sdk));
-            return;
-        }
+        int gameThread = Environment.CurrentManagedThreadId;
+        check.ContinueWith(
+            t =>
+            {
+                // A check that had already finished, or that finished on the game thread, runs this inline here:
+                // the completion belongs on a worker, so hand it to the pool.
+                if (Environment.CurrentManagedThreadId == gameThread)
+                {
+                    ThreadPool.QueueUserWorkItem(_ => OnCheckCompleted(t, sdk));
+                    return;
+                }
 
-        check.ContinueWith(t => OnCheckCompleted(t, sdk), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+                OnCheckCompleted(t, sdk);
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
     }
 
     // Worker thread.

@@ -198,8 +198,9 @@ public sealed class CoinCollectorManager : Component
                 var coin = activeCoins[i];
                 if (coin.Exists())
                 {
+                    // The last step lands exactly on the target, which the interpolation can miss by a rounding.
                     Vector3 current = coin.Transform.LocalPosition;
-                    coin.Transform.LocalPosition = current + ((swingTargets[i] - current) * t);
+                    coin.Transform.LocalPosition = t >= 1f ? swingTargets[i] : current + ((swingTargets[i] - current) * t);
                 }
             }
 

@@ -39,6 +39,7 @@ public sealed class ImageSpawner : Component
     private Mouse? mouse;
     private Touchscreen? touchscreen;
     private Vector2 pointerPosition;
+    private WaitSeconds? respawnWait;
 
     /// <summary>Pointer position of the last tap, in screen pixels.</summary>
     public Vector2 PointerPosition => pointerPosition;
@@ -131,7 +132,12 @@ public sealed class ImageSpawner : Component
 
     private IEnumerator RespawnImageAfterDelay(Vector2 position, float delay)
     {
-        yield return new WaitSeconds(delay);
+        if (respawnWait is null || respawnWait.Seconds != delay)
+        {
+            respawnWait = new WaitSeconds(delay);
+        }
+
+        yield return respawnWait;
 
         // The spawner's tuning at this time, not at the tap.
         SpawnImage(position);

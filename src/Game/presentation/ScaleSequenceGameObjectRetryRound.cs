@@ -43,8 +43,10 @@ public sealed class ScaleSequenceGameObjectRetryRound : Component
     /// <inheritdoc />
     protected override void OnStart()
     {
-        StartRoutine(DrivePulses());
+        // The loop first: a pulse it starts takes its first step at once, before the older pulses take theirs
+        // in that frame, exactly as a routine of its own per pulse would.
         StartRoutine(LoopScalingSequence());
+        StartRoutine(DrivePulses());
     }
 
     private IEnumerator LoopScalingSequence()
@@ -74,6 +76,7 @@ public sealed class ScaleSequenceGameObjectRetryRound : Component
             for (int i = pulses.Count - 1; i >= 0; i--)
             {
                 var p = pulses[i];
+                // Started by the loop in this frame: its step for this frame is done.
                 if (p.StartFrame == frame)
                 {
                     continue;

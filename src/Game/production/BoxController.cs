@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Mathematics;
+using Armworks.Engine.Routines;
 
 namespace Armworks.Game.Production;
 
@@ -18,17 +19,19 @@ public sealed class BoxController : Component
 
     private bool isMoving;
     private Action? onArriveCallback;
+    private RoutineHandle? glide;
 
     /// <summary>Glides to the point and calls <paramref name="onArrive"/> on arrival; ignored while a glide runs.</summary>
     public void MoveToPoint(SceneObject? targetPoint, Action? onArrive)
     {
-        if (isMoving || !targetPoint.Exists())
+        // A glide whose routine died with a deactivation of the box is over: the flag alone would lock the box for good.
+        if ((isMoving && glide is not { IsRunning: false }) || !targetPoint.Exists())
         {
             return;
         }
 
         onArriveCallback = onArrive;
-        StartRoutine(MoveCoroutine(targetPoint));
+        glide = StartRoutine(MoveCoroutine(targetPoint));
     }
 
     private IEnumerator MoveCoroutine(SceneObject targetPoint)

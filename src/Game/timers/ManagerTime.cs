@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
 using Armworks.Engine.UI;
@@ -10,7 +9,7 @@ namespace Armworks.Game.Timers;
 /// The arm timer: a persisted countdown in whole seconds of game time that counts its expiries and, when it
 /// runs out, shows its target object as soon as none of its blocking objects is open.
 /// </summary>
-public sealed class ManagerTime : Component
+public sealed partial class ManagerTime : Component
 {
     /// <summary>Length of a countdown in seconds.</summary>
     public float timerDuration = 180f;
@@ -30,13 +29,6 @@ public sealed class ManagerTime : Component
     /// <summary>The expiry count plus two.</summary>
     public RichText? expiredCountText;
 
-    private const string TIMER_REMAINING_KEY3 = "TimerRemaining3";
-    private const string TIMER_RUNNING_KEY3 = "TimerRunning3";
-    private const string TIMER_EXPIRED_KEY3 = "TimerExpired3";
-    private const string EXPIRED_EVENT_SHOWN_KEY3 = "ExpiredEventShown3";
-    private const string TIMER_EXPIRED_COUNT_KEY = "TimerExpiredArm";
-    private const string WAITING_FOR_DEACTIVATION_KEY3 = "WaitingForDeactivation3";
-
     private readonly WaitSeconds tickWait = new(1f);
     private readonly WaitSeconds recheckWait = new(2f);
 
@@ -46,6 +38,13 @@ public sealed class ManagerTime : Component
     private bool hasExpiredEventBeenShown3;
     private RoutineHandle? timerCoroutine3;
     private bool waitingForObjectDeactivation;
+
+    private const string TIMER_REMAINING_KEY3 = "TimerRemaining3";
+    private const string TIMER_RUNNING_KEY3 = "TimerRunning3";
+    private const string TIMER_EXPIRED_KEY3 = "TimerExpired3";
+    private const string EXPIRED_EVENT_SHOWN_KEY3 = "ExpiredEventShown3";
+    private const string TIMER_EXPIRED_COUNT_KEY = "TimerExpiredArm";
+    private const string WAITING_FOR_DEACTIVATION_KEY3 = "WaitingForDeactivation3";
 
     /// <summary>Begins a fresh countdown from the full duration; ignored while one runs.</summary>
     public void CallMethod()
@@ -226,11 +225,8 @@ public sealed class ManagerTime : Component
             return;
         }
 
+        // The flag reaches the store at the next save point (a pause, quit, reset or the showing itself).
         waitingForObjectDeactivation = true;
-
-        // The count is already stored; without the record a restart before the next save point would
-        // read "running, nothing left" and drop the expiry that was counted.
-        SaveTimerState();
         StartRoutine(PeriodicVerificationCoroutine());
     }
 
@@ -294,69 +290,5 @@ public sealed class ManagerTime : Component
         waitingForObjectDeactivation = false;
         currentTime3 = timerDuration;
         ResetUIState();
-    }
-
-    private void UpdateTimerDisplay()
-    {
-        if (timerText.Exists())
-        {
-            timerText.Value = TimerText.Format(currentTime3);
-        }
-    }
-
-    private void UpdateExpiredCountDisplay()
-    {
-        if (expiredCountText.Exists())
-        {
-            long shown = (long)GetExpiredCount() + 2;
-            expiredCountText.Value = shown.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    private void SaveTimerState()
-    {
-        var prefs = World.Prefs;
-        prefs.SetFloat(TIMER_REMAINING_KEY3, currentTime3);
-        prefs.SetInt(TIMER_RUNNING_KEY3, isTimerRunning3 ? 1 : 0);
-        prefs.SetInt(TIMER_EXPIRED_KEY3, isTimerExpired3 ? 1 : 0);
-        prefs.SetInt(EXPIRED_EVENT_SHOWN_KEY3, hasExpiredEventBeenShown3 ? 1 : 0);
-        prefs.SetInt(WAITING_FOR_DEACTIVATION_KEY3, waitingForObjectDeactivation ? 1 : 0);
-        prefs.Save();
-    }
-
-    private void LoadTimerState()
-    {
-        var prefs = World.Prefs;
-        currentTime3 = TimerText.SanitizeRemaining(prefs.GetFloat(TIMER_REMAINING_KEY3, timerDuration), timerDuration);
-        isTimerRunning3 = prefs.GetInt(TIMER_RUNNING_KEY3, 0) == 1;
-        isTimerExpired3 = prefs.GetInt(TIMER_EXPIRED_KEY3, 0) == 1;
-        hasExpiredEventBeenShown3 = prefs.GetInt(EXPIRED_EVENT_SHOWN_KEY3, 0) == 1;
-        waitingForObjectDeactivation = prefs.GetInt(WAITING_FOR_DEACTIVATION_KEY3, 0) == 1;
-
-        // Every expiry clears the running flag; a record holding both would leave a timer that claims to run
-        // with no countdown behind it, and a start that is ignored while it runs would never get it back.
-        if (isTimerExpired3)
-        {
-            isTimerRunning3 = false;
-        }
-    }
-
-    private bool AreAnyObjectsActive()
-    {
-        if (objectsToCheck is null || objectsToCheck.Length == 0)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < objectsToCheck.Length; i++)
-        {
-            var obj = objectsToCheck[i];
-            if (obj.Exists() && obj.ActiveInHierarchy)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

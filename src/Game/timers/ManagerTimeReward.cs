@@ -10,7 +10,7 @@ namespace Armworks.Game.Timers;
 /// a finished panel that opens when it runs out (once no blocking object is open) and a status button that opens
 /// the panel fitting the timer's state.
 /// </summary>
-public sealed class ManagerTimeReward : Component
+public sealed partial class ManagerTimeReward : Component
 {
     /// <summary>Length of a countdown in seconds.</summary>
     public float timerDuration = 180f;
@@ -33,13 +33,6 @@ public sealed class ManagerTimeReward : Component
     /// <summary>The running panel's label: the remaining time, or "Get".</summary>
     public RichText? timerTextPanelRunning;
 
-    private const string TIMER_REMAINING_KEY2 = "TimerRemaining2";
-    private const string TIMER_RUNNING_KEY2 = "TimerRunning2";
-    private const string TIMER_EXPIRED_KEY2 = "TimerExpired2";
-    private const string EXPIRED_EVENT_SHOWN_KEY2 = "ExpiredEventShown2";
-    private const string TIMER_EXPIRED_COUNT_KEY2 = "TimerExpiredReward";
-    private const string GetText = "Get";
-
     private readonly WaitSeconds tickWait = new(1f);
     private readonly WaitSeconds expiredCheckWait = new(2f);
     private readonly WaitSeconds buttonCheckWait = new(2.1f);
@@ -52,6 +45,13 @@ public sealed class ManagerTimeReward : Component
     private RoutineHandle? buttonCheckCoroutine;
     private RoutineHandle? expiredCheckCoroutine;
     private TimerState requestedPanelState = TimerState.None;
+
+    private const string TIMER_REMAINING_KEY2 = "TimerRemaining2";
+    private const string TIMER_RUNNING_KEY2 = "TimerRunning2";
+    private const string TIMER_EXPIRED_KEY2 = "TimerExpired2";
+    private const string EXPIRED_EVENT_SHOWN_KEY2 = "ExpiredEventShown2";
+    private const string TIMER_EXPIRED_COUNT_KEY2 = "TimerExpiredReward";
+    private const string GetText = "Get";
 
     private enum TimerState
     {
@@ -291,198 +291,6 @@ public sealed class ManagerTimeReward : Component
         // A count stored at the top of the range stays there rather than wrapping to a negative one.
         World.Prefs.SetInt(TIMER_EXPIRED_COUNT_KEY2, count == int.MaxValue ? count : count + 1);
         World.Prefs.Save();
-    }
-
-    private void ShowExpiredEvent()
-    {
-        DeactivateAllGameObjects();
-        if (panelTimerFinished.Exists())
-        {
-            panelTimerFinished.SetActive(true);
-        }
-
-        if (panelRunning.Exists())
-        {
-            panelRunning.SetActive(false);
-        }
-
-        requestedPanelState = TimerState.None;
-        hasExpiredEventBeenShown2 = true;
-        SaveTimerState();
-    }
-
-    private void DeactivateAllGameObjects()
-    {
-        if (gameObjectsToCheck is null)
-        {
-            return;
-        }
-
-        for (int i = 0; i < gameObjectsToCheck.Length; i++)
-        {
-            var obj = gameObjectsToCheck[i];
-            if (obj.Exists())
-            {
-                obj.SetActive(false);
-            }
-        }
-    }
-
-    private void TryShowRequestedPanel()
-    {
-        if (AreAnyGameObjectsActive())
-        {
-            StartButtonCheckCoroutine();
-        }
-        else
-        {
-            ShowRequestedPanelImmediately();
-        }
-    }
-
-    private void ShowRequestedPanelImmediately()
-    {
-        if (requestedPanelState == TimerState.Finished && isTimerExpired2)
-        {
-            ShowPanelFinished();
-        }
-        else if (requestedPanelState == TimerState.Running && isTimerRunning2)
-        {
-            ShowPanelRunning();
-        }
-
-        requestedPanelState = TimerState.None;
-    }
-
-    private void ShowPanelRunning()
-    {
-        if (!panelRunning.Exists() || !isTimerRunning2)
-        {
-            return;
-        }
-
-        panelRunning.SetActive(true);
-        if (panelTimerFinished.Exists())
-        {
-            panelTimerFinished.SetActive(false);
-        }
-
-        UpdatePanelRunningTimer();
-    }
-
-    private void ShowPanelFinished()
-    {
-        if (!panelTimerFinished.Exists() || !isTimerExpired2)
-        {
-            return;
-        }
-
-        panelTimerFinished.SetActive(true);
-        if (panelRunning.Exists())
-        {
-            panelRunning.SetActive(false);
-        }
-    }
-
-    private void StartButtonCheckCoroutine()
-    {
-        if (buttonCheckCoroutine is not null)
-        {
-            StopRoutine(buttonCheckCoroutine);
-        }
-
-        buttonCheckCoroutine = StartRoutine(ButtonCheckCoroutine());
-    }
-
-    private void StartExpiredCheckCoroutine()
-    {
-        if (expiredCheckCoroutine is not null)
-        {
-            StopRoutine(expiredCheckCoroutine);
-        }
-
-        expiredCheckCoroutine = StartRoutine(ExpiredCheckCoroutine());
-    }
-
-    private IEnumerator ButtonCheckCoroutine()
-    {
-        while (true)
-        {
-            yield return buttonCheckWait;
-            if (isTimerExpired2 && requestedPanelState == TimerState.Running)
-            {
-                requestedPanelState = TimerState.Finished;
-            }
-
-            if (!AreAnyGameObjectsActive())
-            {
-                ShowRequestedPanelImmediately();
-                buttonCheckCoroutine = null;
-                yield break;
-            }
-        }
-    }
-
-    private IEnumerator ExpiredCheckCoroutine()
-    {
-        while (isTimerExpired2 && !hasExpiredEventBeenShown2 && AreAnyGameObjectsActive())
-        {
-            yield return expiredCheckWait;
-            if (isTimerExpired2 && !hasExpiredEventBeenShown2 && !AreAnyGameObjectsActive())
-            {
-                ShowExpiredEvent();
-                expiredCheckCoroutine = null;
-                yield break;
-            }
-        }
-
-        expiredCheckCoroutine = null;
-    }
-
-    private void ResetUIState()
-    {
-        if (panelTimerFinished.Exists())
-        {
-            panelTimerFinished.SetActive(false);
-        }
-
-        if (panelRunning.Exists())
-        {
-            panelRunning.SetActive(false);
-        }
-    }
-
-    private void UpdateAllTimerDisplays()
-    {
-        UpdateMainTimerDisplay();
-        UpdatePanelRunningTimer();
-    }
-
-    private void UpdateMainTimerDisplay()
-    {
-        if (!timerText.Exists())
-        {
-            return;
-        }
-
-        if (isTimerExpired2)
-        {
-            timerText.Value = GetText;
-        }
-        else if (isTimerRunning2)
-        {
-            timerText.Value = TimerText.Format(currentTime2);
-        }
-    }
-
-    private void UpdatePanelRunningTimer()
-    {
-        if (!timerTextPanelRunning.Exists() || !panelRunning.Exists() || !panelRunning.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        timerTextPanelRunning.Value = isTimerExpired2 ? GetText : TimerText.Format(currentTime2);
     }
 
     private void SaveTimerState()

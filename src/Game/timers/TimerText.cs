@@ -14,23 +14,12 @@ public static class TimerText
     }
 
     /// <summary>
-    /// A remainder read back from the store, made safe to count down: a non-finite value gives the full
-    /// duration, a negative one 0 (already over), and one above the duration the duration.
+    /// A remainder read back from the store: one that is not a finite number, or so large that a one-second step
+    /// no longer changes it, gives the full duration, as if absent; any other value is kept as stored.
     /// </summary>
     public static float SanitizeRemaining(float stored, float duration)
     {
-        // A NaN or infinite remainder would never reach 0 and draws as garbage; nothing can legitimately
-        // be left beyond a full countdown either.
-        if (!float.IsFinite(stored))
-        {
-            return duration;
-        }
-
-        if (stored < 0f)
-        {
-            return 0f;
-        }
-
-        return stored > duration && float.IsFinite(duration) ? duration : stored;
+        // Such a remainder would never count down to 0, so the timer would run for ever.
+        return !float.IsFinite(stored) || (stored > 0f && stored - 1f == stored) ? duration : stored;
     }
 }

@@ -201,6 +201,10 @@ public class LifecycleTests
         Assert.Equal(new[] { pb }, found);
         b.SetActive(false);
         Assert.Null(t.World.FindWithTag("Leadlens"));
+        Assert.Null(t.World.FindWithTag(null));
+        var tagged = new List<SceneObject> { a };
+        t.World.FindObjectsWithTag(null, tagged);
+        Assert.Empty(tagged);
     }
 
     [Fact]

@@ -101,6 +101,26 @@ public class SpawnAndCounterActionTests
     }
 
     [Fact]
+    public void Spawner_looping_on_its_own_event_keeps_running_instead_of_being_finished_by_the_last_visit()
+    {
+        bench.Load((b, run) =>
+        {
+            var spawn = run.AddAction<SpawnRandom2D3D>();
+            spawn.prefabs = new ObjectVariable[] { b.World.CreateTemplate("Crate") };
+            spawn.maxGenerations = 1;
+            spawn.minSpawnDelay = 1f;
+            spawn.maxSpawnDelay = 1f;
+            spawn.finishEvent = ActionBench.EventName;
+            run.AddTransition(ActionBench.EventName, "Run");
+        });
+
+        bench.Runner.Step(25);
+        Assert.Equal("Run", bench.Machine.ActiveStateName);
+        Assert.Equal(0, bench.Count("finished"));
+        Assert.Equal(3, CountNamed("Crate(Clone)"));
+    }
+
+    [Fact]
     public void Spawn_with_no_steps_sends_its_event_during_entry_and_ui_mode_warns_without_canvas_or_layout()
     {
         bench.Load((b, run) =>
@@ -150,10 +170,11 @@ public class SpawnAndCounterActionTests
     [Fact]
     public void Copies_go_under_each_live_parent_at_its_origin_with_the_templates_scale_and_one_event()
     {
-        SceneObject? a = null, b2 = null;
+        SceneObject? a = null, b2 = null, shelf = null;
         bench.Load((b, run) =>
         {
             var template = b.World.CreateTemplate("Gem");
+            shelf = b.World.CreateTemplate("Shelf");
             template.Transform.LocalScale = new Vector3(2f, 2f, 2f);
             template.Transform.LocalPosition = new Vector3(5f, 5f, 5f);
             a = b.World.CreateObject("A");
@@ -162,11 +183,12 @@ public class SpawnAndCounterActionTests
             b2.Transform.Position = new Vector3(-1f, 0f, 0f);
             var gen = run.AddAction<GeneratePrefabsInParents>();
             gen.prefab = template;
-            gen.parents = new ArrayVariable(a, null, "not an object", b2);
+            gen.parents = new ArrayVariable(a, null, "not an object", shelf, b2);
             gen.finishEvent = ActionBench.EventName;
         });
 
         Assert.Equal(1, bench.Count("event"));
+        Assert.Equal(0, shelf!.Transform.ChildCount);
         foreach (var parent in new[] { a!, b2! })
         {
             Assert.Equal(1, parent.Transform.ChildCount);

@@ -70,4 +70,64 @@ public sealed class FirebaseManagerTests
         Assert.Empty(analytics.Events);
         Assert.Empty(sink.Entries);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACheckThatCompletesOnTheGameThreadStillEnablesCollectionOnAWorker(bool doneBeforeStart)
+    {
+        var world = HeadlessRunner.Create();
+        var service = world.World.CreateObject("Analytics").AddComponent<GameThreadAnalytics>();
+        if (doneBeforeStart)
+        {
+            service.Check.SetResult(AnalyticsDependencyStatus.Available);
+        }
+
+        world.World.CreateObject("FirebaseManager").AddComponent<FirebaseManager>();
+        world.Step();
+        if (!doneBeforeStart)
+        {
+            service.Check.SetResult(AnalyticsDependencyStatus.Available);
+        }
+
+        Assert.True(service.Switched.Wait(TimeSpan.FromSeconds(10)));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, service.SwitchThreadId);
+    }
+
+    // Completes its check wherever the test does, here on the game thread.
+    private sealed class GameThreadAnalytics : Component, IAnalyticsService
+    {
+        public TaskCompletionSource<AnalyticsDependencyStatus> Check { get; } = new();
+
+        public ManualResetEventSlim Switched { get; } = new();
+
+        public int SwitchThreadId { get; private set; } = -1;
+
+        public bool IsCollectionEnabled { get; private set; }
+
+        public Task<AnalyticsDependencyStatus> CheckDependenciesAsync() => Check.Task;
+
+        public void SetCollectionEnabled(bool enabled)
+        {
+            SwitchThreadId = Environment.CurrentManagedThreadId;
+            IsCollectionEnabled = enabled;
+            Switched.Set();
+        }
+
+        public void LogEvent(string name)
+        {
+        }
+
+        public void LogEvent(string name, string parameterName, long value)
+        {
+        }
+
+        public void LogEvent(string name, string parameterName, double value)
+        {
+        }
+
+        public void LogEvent(string name, string parameterName, string value)
+        {
+        }
+    }
 }

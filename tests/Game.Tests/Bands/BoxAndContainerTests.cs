@@ -82,6 +82,23 @@ public sealed class BoxAndContainerTests
     }
 
     [Fact]
+    public void A_box_deactivated_under_way_takes_its_next_glide_after_it_is_active_again()
+    {
+        var glide = Load(new Vector3(10f, 0f, 0f));
+        int first = 0, second = 0;
+        glide.Box.MoveToPoint(glide.Target, () => first++);
+        glide.Rig.Runner.RunFor(0.5f);
+        glide.Box.Object.SetActive(false);
+        glide.Rig.Runner.Step(2);
+        glide.Box.Object.SetActive(true);
+
+        glide.Box.MoveToPoint(glide.Other, () => second++);
+        glide.Rig.Runner.RunFor(2f);
+        Assert.Equal((0, 1), (first, second));
+        Assert.Same(glide.Other.Transform, glide.Box.Transform.Parent);
+    }
+
+    [Fact]
     public void Attaching_takes_the_container_out_of_the_physics_and_detaching_changes_nothing()
     {
         var rig = new BandsRig();

@@ -130,6 +130,23 @@ public sealed class AdvancedCoinManagerTests
         Assert.Equal(700, rig.Slot.GetCurrentCoins());
     }
 
+    [Theory]
+    [InlineData(0.5f, 500)]
+    [InlineData(0.7f, 700)]
+    [InlineData(0.0015f, 1)]
+    [InlineData(0f, 0)]
+    [InlineData(-1f, 0)]
+    [InlineData(float.NaN, 0)]
+    public void The_cooldown_waits_its_seconds_as_whole_milliseconds_cut_down(float seconds, int milliseconds)
+    {
+        using var env = new RewardsTestWorld();
+        var rig = Build(env);
+        rig.Slot.clickCooldown = seconds;
+        rig.Slot.AddSpecificCoins(100);
+        Assert.True(rig.Button.Click());
+        Assert.Equal([milliseconds], rig.Delays);
+    }
+
     [Fact]
     public void Growing_additions_restart_with_a_new_component_and_refusals_change_nothing()
     {

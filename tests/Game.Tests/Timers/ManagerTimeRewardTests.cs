@@ -205,21 +205,22 @@ public sealed class ManagerTimeRewardTests
         Assert.Equal(new[] { 0, 1, 1 }, SavedFlags(rig));
     }
 
-    public static TheoryData<float, int, int, string, bool> BadRecords => new()
+    public static TheoryData<float, int, int, string, string?> BadRecords => new()
     {
-        // stored remainder, running, expired -> main label, running panel opens on the status button
-        { float.NaN, 1, 0, "3:00", true },
-        { float.PositiveInfinity, 1, 0, "3:00", true },
-        { 1e30f, 1, 0, "3:00", true },
-        { -5f, 1, 0, "0:00", true },
-        { float.NaN, 0, 0, "scene text", false },
-        { 42f, 1, 1, "Get", false },
+        // stored remainder, running, expired -> main label, running panel's label after the status button (null: closed)
+        { float.NaN, 1, 0, "3:00", "3:00" },
+        { float.PositiveInfinity, 1, 0, "3:00", "3:00" },
+        { 1e30f, 1, 0, "3:00", "3:00" },
+        { 200f, 1, 0, "3:20", "3:20" },
+        { -5f, 1, 0, "-1:-05", "-1:-05" },
+        { float.NaN, 0, 0, "scene text", null },
+        { 42f, 1, 1, "Get", null },
     };
 
     [Theory]
     [MemberData(nameof(BadRecords))]
-    public void Bad_stored_records_start_a_sane_timer_that_a_start_still_reaches(float remaining, int running, int expired,
-        string label, bool runningPanel)
+    public void Odd_stored_records_start_a_timer_that_counts_down_and_a_start_still_reaches(float remaining, int running,
+        int expired, string label, string? panelLabel)
     {
         var backend = new MemoryPreferenceBackend();
         var seed = new PreferenceStore(backend);
@@ -227,7 +228,6 @@ public sealed class ManagerTimeRewardTests
         seed.SetInt("TimerRunning2", running);
         seed.SetInt("TimerExpired2", expired);
         seed.SetInt("ExpiredEventShown2", 1);
-        seed.SetInt("TimerExpiredReward", int.MaxValue);
         seed.Save();
 
         var rig = new TimerRig(backend);
@@ -235,15 +235,25 @@ public sealed class ManagerTimeRewardTests
         rig.Step();
         Assert.Equal(label, rig.TimeLabel.Value);
         rig.Status.Click();
-        Assert.Equal(runningPanel, rig.Running.ActiveSelf);
-        if (runningPanel)
+        Assert.Equal(panelLabel is not null, rig.Running.ActiveSelf);
+        if (panelLabel is not null)
         {
-            Assert.Matches(@"^\d+:\d\d$", rig.PanelLabel.Value);
+            Assert.Equal(panelLabel, rig.PanelLabel.Value);
         }
 
         timer.CallMethod();
         rig.RunFor(1f);
         Assert.Equal("2:59", rig.TimeLabel.Value);
+    }
+
+    [Fact]
+    public void An_expiry_count_at_the_top_of_the_range_stays_there()
+    {
+        var rig = new TimerRig();
+        rig.Prefs.SetInt("TimerExpiredReward", int.MaxValue);
+        var timer = rig.LoadReward(duration: 0f);
+        timer.CallMethod();
+        Assert.True(rig.Finished.ActiveSelf);
         Assert.Equal(int.MaxValue, timer.GetExpiredCount());
     }
 }

@@ -100,8 +100,9 @@ public sealed class ManagerTimeTests
         Assert.Equal("3", rig.CountLabel.Value);
         Assert.True(timer.CheckIfAnyObjectsAreActive());
 
-        // The deferral is on the disk at once, so a crash now cannot lose the expiry that was counted.
-        Assert.Equal(new[] { 0, 1, 0, 1 }, new[] { "TimerRunning3", "TimerExpired3", "ExpiredEventShown3", "WaitingForDeactivation3" }
+        // The expiry itself writes no record: the store keeps the last step's until the next save point.
+        Assert.Equal(0f, rig.SavedFloat("TimerRemaining3"));
+        Assert.Equal(new[] { 1, 0, 0, 0 }, new[] { "TimerRunning3", "TimerExpired3", "ExpiredEventShown3", "WaitingForDeactivation3" }
             .Select(rig.SavedInt));
 
         rig.RunFor(1f);
@@ -240,23 +241,23 @@ public sealed class ManagerTimeTests
         { float.NaN, 1, 0, true, "3:00" },
         { float.PositiveInfinity, 1, 0, true, "3:00" },
         { float.NegativeInfinity, 0, 0, false, "3:00" },
-        { -5f, 1, 0, false, "3:00" },
         { 1e30f, 1, 0, true, "3:00" },
+        { -5f, 1, 0, false, "3:00" },
+        { 200f, 1, 0, true, "3:20" },
         { 42f, 7, 0, false, "3:00" },
         { 42f, 1, 1, false, "Timer expirat!" },
     };
 
     [Theory]
     [MemberData(nameof(BadRecords))]
-    public void Bad_stored_records_start_a_sane_timer_that_a_start_still_reaches(float remaining, int running, int expired,
-        bool runningAfter, string label)
+    public void Odd_stored_records_start_a_timer_that_counts_down_and_a_start_still_reaches(float remaining, int running,
+        int expired, bool runningAfter, string label)
     {
         var backend = new MemoryPreferenceBackend();
         var seed = new PreferenceStore(backend);
         seed.SetFloat("TimerRemaining3", remaining);
         seed.SetInt("TimerRunning3", running);
         seed.SetInt("TimerExpired3", expired);
-        seed.SetInt("TimerExpiredArm", int.MaxValue);
         seed.Save();
 
         var rig = new TimerRig(backend);
@@ -264,13 +265,29 @@ public sealed class ManagerTimeTests
         rig.Step();
         Assert.Equal(runningAfter, timer.IsTimerRunning());
         Assert.Equal(label, rig.TimeLabel.Value);
-        Assert.True(float.IsFinite(timer.GetRemainingTime()) && timer.GetRemainingTime() is >= 0f and <= 180f);
-        Assert.Equal("2147483649", rig.CountLabel.Value);
+        float left = timer.GetRemainingTime();
+        rig.RunFor(1f);
+        Assert.Equal(runningAfter ? left - 1f : left, timer.GetRemainingTime());
 
-        timer.ResetTimerCompletely();
+        if (!runningAfter)
+        {
+            timer.CallMethod();
+            Assert.True(timer.IsTimerRunning());
+            Assert.Equal("3:00", rig.TimeLabel.Value);
+        }
+    }
+
+    [Fact]
+    public void An_expiry_count_at_the_top_of_the_range_stays_there()
+    {
+        var rig = new TimerRig();
+        rig.Prefs.SetInt("TimerExpiredArm", int.MaxValue);
+        var timer = rig.LoadArm(duration: 0f);
+        Assert.Equal("2147483649", rig.CountLabel.Value);
         timer.CallMethod();
-        Assert.True(timer.IsTimerRunning());
-        Assert.Equal("3:00", rig.TimeLabel.Value);
+        Assert.True(rig.Target.ActiveSelf);
+        Assert.Equal(int.MaxValue, rig.SavedInt("TimerExpiredArm"));
+        Assert.Equal("2147483649", rig.CountLabel.Value);
     }
 
     [Fact]

@@ -28,7 +28,8 @@ public sealed class GeneratePrefabsInParents : StateAction
             List<object?> list = parents.Values;
             for (int i = 0; i < list.Count; i++)
             {
-                if (list[i] is not SceneObject parent || !parent.Exists())
+                // A template is not a scene object: a copy parented to it would end up in every later copy.
+                if (list[i] is not SceneObject parent || !parent.Exists() || parent.IsTemplate)
                 {
                     continue;
                 }

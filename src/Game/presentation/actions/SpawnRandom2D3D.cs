@@ -29,6 +29,7 @@ public sealed class SpawnRandom2D3D : StateAction
     public StateEvent? finishEvent;
 
     private int currentGeneration;
+    private int entries;
 
     public override void Reset()
     {
@@ -51,10 +52,10 @@ public sealed class SpawnRandom2D3D : StateAction
     protected override void OnEnter()
     {
         currentGeneration = 0;
-        Machine.StartRoutine(GenerateWithDelay());
+        Machine.StartRoutine(GenerateWithDelay(++entries));
     }
 
-    private IEnumerator GenerateWithDelay()
+    private IEnumerator GenerateWithDelay(int entry)
     {
         while (currentGeneration < (maxGenerations?.Value ?? 0))
         {
@@ -65,7 +66,13 @@ public sealed class SpawnRandom2D3D : StateAction
         }
 
         SendEvent(finishEvent);
-        Finish();
+
+        // The event may have left the state and entered it again (a spawner that loops on its own event); the
+        // routine of the earlier visit must not finish the new one.
+        if (entry == entries)
+        {
+            Finish();
+        }
     }
 
     private void GeneratePrefab()

@@ -41,6 +41,37 @@ public abstract class LayoutGroup : Component
         _ => 0f,
     };
 
+    /// <summary>Lays the children out in one line at their own sizes, <paramref name="spacing"/> apart: a row left to right,
+    /// or a column top to bottom; the line as a whole and each child across it follow the alignment.</summary>
+    internal void ArrangeLine(UiRect self, List<UiRect> children, float spacing, bool vertical)
+    {
+        var area = self.Size;
+        float innerW = area.X - PaddingLeft - PaddingRight;
+        float innerH = area.Y - PaddingTop - PaddingBottom;
+        float total = 0f;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var size = children[i].Size;
+            total += (vertical ? size.Y : size.X) + (i > 0 ? spacing : 0f);
+        }
+
+        float along = vertical ? PaddingTop + ((innerH - total) * AlignY) : PaddingLeft + ((innerW - total) * AlignX);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var size = children[i].Size;
+            if (vertical)
+            {
+                PlaceTopLeft(children[i], PaddingLeft + ((innerW - size.X) * AlignX), along, size);
+                along += size.Y + spacing;
+            }
+            else
+            {
+                PlaceTopLeft(children[i], along, PaddingTop + ((innerH - size.Y) * AlignY), size);
+                along += size.X + spacing;
+            }
+        }
+    }
+
     /// <summary>Puts a child's top-left corner at (x, y) measured from the parent's top-left, x right, y down.</summary>
     internal static void PlaceTopLeft(UiRect child, float x, float y, Vector2 size)
     {

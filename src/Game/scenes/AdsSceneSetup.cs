@@ -7,6 +7,7 @@ using Armworks.Engine.StateMachines;
 using Armworks.Engine.UI;
 using Armworks.Game.Ads;
 using Armworks.Game.Economy;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -169,27 +170,11 @@ public static class AdsSceneSetup
 
     private static Button BuildButton(World world, SceneObject hud, out Text caption)
     {
-        var obj = world.CreateObject("Watch Ad Button", hud);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(new Vector2(1f, 0f));
-        rect.Pivot = new Vector2(1f, 0f);
-        rect.SizeDelta = new Vector2(300f, 64f);
-        rect.AnchoredPosition = new Vector2(-20f, 100f);
-        var image = obj.AddComponent<Image>();
-        image.Color = ButtonColor;
-        image.CornerRadius = 14f;
-        var button = obj.AddComponent<Button>();
-
-        var label = world.CreateObject("Caption", obj);
-        var labelRect = label.AddComponent<UiRect>();
-        labelRect.AnchorMin = Vector2.Zero;
-        labelRect.AnchorMax = Vector2.One;
-        labelRect.SizeDelta = Vector2.Zero;
-        labelRect.AnchoredPosition = Vector2.Zero;
-        caption = label.AddComponent<Text>();
-        caption.FontSize = 26f;
-        caption.Color = Color.White;
-        caption.Value = LoadingCaption;
+        var obj = Rect(world, hud, "Watch Ad Button", BottomRight, new Vector2(-20f, 100f), new Vector2(300f, 64f)).Object;
+        var button = AddButton(obj, ButtonColor, 14f);
+        var captionRect = FillRect(world, obj, "Caption");
+        captionRect.AnchoredPosition = Vector2.Zero;
+        caption = AddLabel<Text>(captionRect.Object, 26f, Color.White, LoadingCaption);
         return button;
     }
 

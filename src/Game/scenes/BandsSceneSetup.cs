@@ -5,6 +5,7 @@ using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Presentation;
 using Armworks.Game.Production;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -121,13 +122,10 @@ public static class BandsSceneSetup
     private static GridButtonsActivator BuildGrid(World world, SceneObject hud, out UICountDisplay counter)
     {
         // The counter sits in the corner; the grid stacks above it, clear of the bank panel and of the arm buttons.
-        var counterRect = HudRect(world, hud, "Band Counter", new Vector2(Margin, CounterBottom),
+        var counterRect = Rect(world, hud, "Band Counter", BottomLeft, new Vector2(Margin, CounterBottom),
             new Vector2((GridColumns * CellSize.X) + ((GridColumns - 1) * CellSpacing.X), 40f));
-        var backing = counterRect.Object.AddComponent<Image>();
-        backing.Color = PanelColor;
-        backing.CornerRadius = 10f;
-        backing.RaycastTarget = false;
-        var label = Label(world, counterRect.Object, "Text", counterRect.SizeDelta, 26f);
+        var backing = AddImage(counterRect.Object, PanelColor, 10f, raycastTarget: false);
+        var label = AddLabel<RichText>(FillRect(world, counterRect.Object, "Text").Object, 26f, Color.White);
         counter = counterRect.Object.AddComponent<UICountDisplay>();
         counter.countText = label;
         counter.textFormat = "Bands: {0}";
@@ -138,7 +136,7 @@ public static class BandsSceneSetup
             counter.colorList.Add(BandColor(i) * new Color(0.45f, 0.45f, 0.45f));
         }
 
-        var gridRect = HudRect(world, hud, "Band Grid", new Vector2(Margin, CounterBottom + 40f + 6f),
+        var gridRect = Rect(world, hud, "Band Grid", BottomLeft, new Vector2(Margin, CounterBottom + 40f + 6f),
             new Vector2(counterRect.SizeDelta.X, (GridRows * CellSize.Y) + ((GridRows - 1) * CellSpacing.Y)));
         var layout = gridRect.Object.AddComponent<GridLayoutGroup>();
         layout.CellSize = CellSize;
@@ -224,50 +222,9 @@ public static class BandsSceneSetup
     private static SceneObject Tile(World world, SceneObject grid, string name, string caption, Color color)
     {
         var obj = world.CreateObject(name, grid);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SizeDelta = CellSize;
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = 8f;
-        Label(world, obj, "Label", CellSize, 22f).Value = caption;
-        return obj;
-    }
-
-    // A HUD element hung from the bottom-left corner.
-    private static UiRect HudRect(World world, SceneObject hud, string name, Vector2 bottomLeft, Vector2 size)
-    {
-        var obj = world.CreateObject(name, hud);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(Vector2.Zero);
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = bottomLeft;
-        return rect;
-    }
-
-    private static RichText Label(World world, SceneObject parent, string name, Vector2 size, float fontSize)
-    {
-        var obj = world.CreateObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        var label = obj.AddComponent<RichText>();
-        label.FontSize = fontSize;
-        label.Color = Color.White;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static SceneObject Block(World world, SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale,
-        Color color)
-    {
-        var obj = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name, color);
+        obj.AddComponent<UiRect>().SizeDelta = CellSize;
+        AddImage(obj, color, 8f);
+        AddLabel<RichText>(FillRect(world, obj, "Label").Object, 22f, Color.White, caption);
         return obj;
     }
 }

@@ -5,6 +5,7 @@ using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Economy;
 using Armworks.Game.Shared;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -41,13 +42,10 @@ public static class EconomySceneSetup
 
     private static RichText BuildWallet(World world, SceneObject hud)
     {
-        var backing = Rect(world, "Wallet panel", hud, new Vector2(20f, -20f), new Vector2(300f, 64f));
-        var panel = backing.Object.AddComponent<Image>();
-        panel.Color = Panel;
-        panel.CornerRadius = 12f;
-        panel.RaycastTarget = false;
+        var backing = Rect(world, hud, "Wallet panel", TopLeft, new Vector2(20f, -20f), new Vector2(300f, 64f));
+        AddImage(backing.Object, Panel, 12f, raycastTarget: false);
 
-        var label = Label(world, "Wallet label", hud, new Vector2(20f, -20f), new Vector2(300f, 64f), 40f, Gold);
+        var label = Label(world, hud, "Wallet label", new Vector2(20f, -20f), new Vector2(300f, 64f), 40f, Gold);
         var wallet = world.CreateObject("CoinManager").AddComponent<CoinManager>();
         wallet.coinsText = label;
         return label;
@@ -55,30 +53,17 @@ public static class EconomySceneSetup
 
     private static void BuildBank(World world, SceneRefs refs, SceneObject hud, RichText walletLabel)
     {
-        var backing = Rect(world, "Bank panel", hud, new Vector2(20f, -96f), new Vector2(300f, 172f));
-        var panel = backing.Object.AddComponent<Image>();
-        panel.Color = Panel;
-        panel.CornerRadius = 12f;
-        panel.RaycastTarget = false;
+        var backing = Rect(world, hud, "Bank panel", TopLeft, new Vector2(20f, -96f), new Vector2(300f, 172f));
+        AddImage(backing.Object, Panel, 12f, raycastTarget: false);
 
-        var bankLabel = Label(world, "Bank label", hud, new Vector2(20f, -100f), new Vector2(300f, 48f), 34f, Color.White);
-        var minLabel = Label(world, "Min label", hud, new Vector2(20f, -146f), new Vector2(300f, 36f), 28f, new Color(0.8f, 0.85f, 0.95f));
+        var bankLabel = Label(world, hud, "Bank label", new Vector2(20f, -100f), new Vector2(300f, 48f), 34f, Color.White);
+        var minLabel = Label(world, hud, "Min label", new Vector2(20f, -146f), new Vector2(300f, 36f), 28f, new Color(0.8f, 0.85f, 0.95f));
 
-        var buttonRect = Rect(world, "Collect button", hud, new Vector2(60f, -190f), new Vector2(220f, 64f));
-        var buttonImage = buttonRect.Object.AddComponent<Image>();
-        buttonImage.Color = ButtonGreen;
-        buttonImage.CornerRadius = 14f;
-        var button = buttonRect.Object.AddComponent<Button>();
-        var caption = Label(world, "Caption", buttonRect.Object, Vector2.Zero, new Vector2(220f, 64f), 32f, Color.White);
-        caption.Value = "COLLECT";
+        var buttonObj = Rect(world, hud, "Collect button", TopLeft, new Vector2(60f, -190f), new Vector2(220f, 64f)).Object;
+        var button = AddButton(buttonObj, ButtonGreen, 14f);
+        AddLabel<RichText>(Rect(world, buttonObj, "Caption", Centre, Vector2.Zero, new Vector2(220f, 64f)).Object, 32f, Color.White, "COLLECT");
 
-        var coin = world.CreateTemplate("Coin", refs.templates);
-        var coinRect = coin.AddComponent<UiRect>();
-        coinRect.SizeDelta = new Vector2(12f, 12f);
-        var coinImage = coin.AddComponent<Image>();
-        coinImage.Color = Gold;
-        coinImage.CornerRadius = 6f;
-        coinImage.RaycastTarget = false;
+        var coin = DotTemplate(world, refs.templates, "Coin", 12f, Gold);
 
         var bank = world.CreateObject("ButtonCollector", hud).AddComponent<ButtonCollector>();
         bank.collectButton = button;
@@ -124,28 +109,9 @@ public static class EconomySceneSetup
         }
     }
 
-    // A HUD element placed from the canvas's top-left corner.
-    private static UiRect Rect(World world, string name, SceneObject parent, Vector2 topLeft, Vector2 size)
-    {
-        var obj = world.CreateObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        bool underCanvas = parent.GetComponent<Canvas>() is not null;
-        rect.SetAnchors(underCanvas ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f));
-        rect.Pivot = underCanvas ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = topLeft;
-        return rect;
-    }
-
-    private static RichText Label(World world, string name, SceneObject parent, Vector2 topLeft, Vector2 size, float fontSize, Color color)
-    {
-        var rect = Rect(world, name, parent, topLeft, size);
-        var label = rect.Object.AddComponent<RichText>();
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
+    // A HUD label placed from the canvas's top-left corner.
+    private static RichText Label(World world, SceneObject hud, string name, Vector2 topLeft, Vector2 size, float fontSize, Color color) =>
+        AddLabel<RichText>(Rect(world, hud, name, TopLeft, topLeft, size).Object, fontSize, color);
 
     // A short sine sweep with a quick fade in and a decaying tail.
     private static AudioClip Chirp(string name, float fromHz, float toHz, float seconds)

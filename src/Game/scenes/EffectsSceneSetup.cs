@@ -8,6 +8,7 @@ using Armworks.Engine.UI;
 using Armworks.Game.Presentation;
 using Armworks.Game.Production;
 using Armworks.Game.Transport;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -77,14 +78,8 @@ public static class EffectsSceneSetup
 
     private static void BuildTapImages(World world, SceneRefs refs, SceneObject root, Canvas? canvas)
     {
-        var template = world.CreateTemplate("Tap Image", refs.templates);
-        template.AddComponent<UiRect>().SizeDelta = new Vector2(64f, 64f);
-        var image = template.AddComponent<Image>();
-        image.Color = TapColor;
-        image.CornerRadius = 32f;
-
-        // Taps must still reach the buttons under a fading image.
-        image.RaycastTarget = false;
+        // Taps must still reach the buttons under a fading image: the dot lets them through.
+        var template = DotTemplate(world, refs.templates, "Tap Image", 64f, TapColor);
 
         var spawner = world.CreateObject("Tap Images", root).AddComponent<ImageSpawner>();
         spawner.canvas = canvas;
@@ -114,20 +109,13 @@ public static class EffectsSceneSetup
     private static void BuildSpinner(World world, SceneObject hud)
     {
         // Pivoted at its centre so it turns in place.
-        var spinner = HudRect(world, "Spinner", hud, new Vector2(0f, 1f), new Vector2(62f, -52f), new Vector2(36f, 36f));
-        spinner.Pivot = new Vector2(0.5f, 0.5f);
-        var image = spinner.Object.AddComponent<Image>();
-        image.Color = LampColor;
-        image.CornerRadius = 6f;
-        image.RaycastTarget = false;
+        var spinner = Rect(world, hud, "Spinner", TopLeft, new Vector2(62f, -52f), new Vector2(36f, 36f));
+        spinner.Pivot = Centre;
+        AddImage(spinner.Object, LampColor, 6f, raycastTarget: false);
         var turned = world.CreateObject("Spinner Star", spinner.Object);
-        var star = turned.AddComponent<UiRect>();
-        star.SizeDelta = new Vector2(36f, 36f);
+        turned.AddComponent<UiRect>().SizeDelta = new Vector2(36f, 36f);
         turned.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-        var starImage = turned.AddComponent<Image>();
-        starImage.Color = new Color(1f, 0.6f, 0.15f);
-        starImage.CornerRadius = 6f;
-        starImage.RaycastTarget = false;
+        AddImage(turned, new Color(1f, 0.6f, 0.15f), 6f, raycastTarget: false);
         var rotator = spinner.Object.AddComponent<UIRotator>();
         rotator.isRotating = true;
     }
@@ -135,14 +123,10 @@ public static class EffectsSceneSetup
     // The notice of a full line-up: shown when the player presses the add-arm button with every slot taken.
     private static void BuildNotice(World world, SceneObject hud, SceneObject root)
     {
-        var notice = HudRect(world, NoticeName, hud, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(460f, 56f));
-        var panel = notice.Object.AddComponent<Image>();
-        panel.Color = NoticeColor;
-        panel.CornerRadius = 12f;
-        panel.RaycastTarget = false;
-        var text = HudRect(world, "Text", notice.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 60f)).Object.AddComponent<Text>();
-        text.Value = "No free slot for a new arm!";
-        text.FontSize = 28f;
+        var notice = Rect(world, hud, NoticeName, BottomCentre, new Vector2(0f, 100f), new Vector2(460f, 56f));
+        AddImage(notice.Object, NoticeColor, 12f, raycastTarget: false);
+        var text = Rect(world, notice.Object, "Text", Centre, Vector2.Zero, new Vector2(460f, 60f));
+        AddLabel<Text>(text.Object, 28f, Color.White, "No free slot for a new arm!");
 
         var obj = world.CreateObject("Notices", root);
         var source = obj.AddComponent<AudioSource>();
@@ -198,7 +182,7 @@ public static class EffectsSceneSetup
     private static void BuildContainerButton(World world, SceneObject hud, ContainerAnimatorController container)
     {
         // First of the bottom-left row of buttons, left of the platform buttons.
-        var button = HudButton(world, hud, "Container Button", new Vector2(0f, 0f), new Vector2(20f, 12f), new Vector2(120f, 70f), "Open crate",
+        var button = HudButton(world, hud, "Container Button", BottomLeft, new Vector2(20f, 12f), new Vector2(120f, 70f), "Open crate",
             out var label);
         label.FontSize = 22f;
         button.OnClick.AddListener(() =>
@@ -254,8 +238,8 @@ public static class EffectsSceneSetup
             pulse.objectsToScale.Add(wagon);
         }
 
-        controller.controlButton = HudButton(world, hud, "Wagon Speed Button", new Vector2(1f, 0f), new Vector2(-196f, 20f), "Hold: faster", out _);
-        var toggle = HudButton(world, hud, "Wagon Direction Button", new Vector2(1f, 0f), new Vector2(-20f, 20f), "Reverse", out _);
+        controller.controlButton = HudButton(world, hud, "Wagon Speed Button", BottomRight, new Vector2(-196f, 20f), "Hold: faster", out _);
+        var toggle = HudButton(world, hud, "Wagon Direction Button", BottomRight, new Vector2(-20f, 20f), "Reverse", out _);
         toggle.OnClick.AddListener(controller.ToggleDirection);
         toggle.OnClick.AddListener(pulse.StartScaling);
     }
@@ -288,38 +272,10 @@ public static class EffectsSceneSetup
     private static Button HudButton(World world, SceneObject hud, string name, Vector2 corner, Vector2 offset, Vector2 size, string caption,
         out Text label)
     {
-        var rect = HudRect(world, name, hud, corner, offset, size);
-        var image = rect.Object.AddComponent<Image>();
-        image.Color = ButtonColor;
-        image.CornerRadius = 14f;
-        var button = rect.Object.AddComponent<Button>();
-        label = HudRect(world, "Label", rect.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, size).Object.AddComponent<Text>();
-        label.Value = caption;
-        label.FontSize = 24f;
+        var obj = Rect(world, hud, name, corner, offset, size).Object;
+        var button = AddButton(obj, ButtonColor, 14f);
+        label = AddLabel<Text>(Rect(world, obj, "Label", Centre, Vector2.Zero, size).Object, 24f, Color.White, caption);
         return button;
-    }
-
-    // A rectangle anchored and pivoted at one corner (or centre) of its parent.
-    private static UiRect HudRect(World world, string name, SceneObject parent, Vector2 corner, Vector2 offset, Vector2 size)
-    {
-        var obj = world.CreateObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(corner);
-        rect.Pivot = corner;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-        return rect;
-    }
-
-    private static SceneObject Block(World world, SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale, Color color)
-    {
-        var obj = world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name, color);
-        return obj;
     }
 
     private static Color Hue(float hue)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -39,10 +40,7 @@ public static class MainScene
 
         // Stretched over the whole screen; its children anchor to its edges.
         refs.hud.AddComponent<Canvas>();
-        var hudRect = refs.hud.AddComponent<UiRect>();
-        hudRect.AnchorMin = Vector2.Zero;
-        hudRect.AnchorMax = Vector2.One;
-        hudRect.SizeDelta = Vector2.Zero;
+        Stretch(refs.hud.AddComponent<UiRect>());
         world.DontDestroyOnLoad(refs.hud);
         EconomySceneSetup.Build(world, refs);
         ProductionSceneSetup.Build(world, refs);

@@ -3,6 +3,7 @@ using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Platforms;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -208,49 +209,11 @@ public static class PlatformsSceneSetup
         out Text caption)
     {
         const float width = 108f;
-        var obj = world.CreateObject(name, hud);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(Vector2.Zero);
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(width, 70f);
-        rect.AnchoredPosition = fromBottomLeft;
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = 14f;
-        var button = obj.AddComponent<Button>();
-
-        var title = world.CreateObject("Label", obj);
-        var titleRect = title.AddComponent<UiRect>();
-        titleRect.SetAnchors(new Vector2(0.5f, 1f));
-        titleRect.Pivot = new Vector2(0.5f, 1f);
-        titleRect.SizeDelta = new Vector2(width, 36f);
-        titleRect.AnchoredPosition = new Vector2(0f, -4f);
-        var text = title.AddComponent<Text>();
-        text.Value = label;
-        text.FontSize = 24f;
-        text.RaycastTarget = false;
-
-        var sub = world.CreateObject("Detail", obj);
-        var subRect = sub.AddComponent<UiRect>();
-        subRect.SetAnchors(new Vector2(0.5f, 0f));
-        subRect.Pivot = new Vector2(0.5f, 0f);
-        subRect.SizeDelta = new Vector2(width, 28f);
-        subRect.AnchoredPosition = new Vector2(0f, 6f);
-        caption = sub.AddComponent<Text>();
-        caption.FontSize = 22f;
-        caption.RaycastTarget = false;
+        var obj = Rect(world, hud, name, BottomLeft, fromBottomLeft, new Vector2(width, 70f)).Object;
+        var button = AddButton(obj, color, 14f);
+        AddLabel<Text>(Rect(world, obj, "Label", TopCentre, new Vector2(0f, -4f), new Vector2(width, 36f)).Object, 24f, Color.White, label);
+        var detail = Rect(world, obj, "Detail", BottomCentre, new Vector2(0f, 6f), new Vector2(width, 28f));
+        caption = AddLabel<Text>(detail.Object, 22f, Color.White);
         return button;
-    }
-
-    private static SceneObject Block(World world, SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale,
-        Color color)
-    {
-        var obj = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name, color);
-        return obj;
     }
 }

@@ -4,6 +4,7 @@ using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Production;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -234,38 +235,12 @@ public static class ProductionSceneSetup
     private static Button BuildButton(World world, SceneObject hud, string name, string label, Vector2 offsetFromBottom, Color color,
         out RichText priceLabel)
     {
-        var obj = world.CreateObject(name, hud);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(new Vector2(0.5f, 0f));
-        rect.Pivot = new Vector2(0.5f, 0f);
         // Low and compact: the push objects of the first slots stand right above the bottom edge.
-        rect.SizeDelta = new Vector2(200f, 80f);
-        rect.AnchoredPosition = offsetFromBottom;
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = 14f;
-        var button = obj.AddComponent<Button>();
-
-        var title = world.CreateObject("Label", obj);
-        var titleRect = title.AddComponent<UiRect>();
-        titleRect.SetAnchors(new Vector2(0.5f, 1f));
-        titleRect.Pivot = new Vector2(0.5f, 1f);
-        titleRect.SizeDelta = new Vector2(200f, 36f);
-        titleRect.AnchoredPosition = new Vector2(0f, -4f);
-        var text = title.AddComponent<Text>();
-        text.Value = label;
-        text.FontSize = 26f;
-        text.RaycastTarget = false;
-
-        var price = world.CreateObject("Price", obj);
-        var priceRect = price.AddComponent<UiRect>();
-        priceRect.SetAnchors(new Vector2(0.5f, 0f));
-        priceRect.Pivot = new Vector2(0.5f, 0f);
-        priceRect.SizeDelta = new Vector2(200f, 34f);
-        priceRect.AnchoredPosition = new Vector2(0f, 6f);
-        priceLabel = price.AddComponent<RichText>();
-        priceLabel.FontSize = 28f;
-        priceLabel.RaycastTarget = false;
+        var obj = Rect(world, hud, name, BottomCentre, offsetFromBottom, new Vector2(200f, 80f)).Object;
+        var button = AddButton(obj, color, 14f);
+        AddLabel<Text>(Rect(world, obj, "Label", TopCentre, new Vector2(0f, -4f), new Vector2(200f, 36f)).Object, 26f, Color.White, label);
+        var price = Rect(world, obj, "Price", BottomCentre, new Vector2(0f, 6f), new Vector2(200f, 34f));
+        priceLabel = AddLabel<RichText>(price.Object, 28f, Color.White);
         return button;
     }
 
@@ -284,17 +259,5 @@ public static class ProductionSceneSetup
         };
         float lo = 0.15f;
         return new Color(lo + ((value - lo) * r), lo + ((value - lo) * g), lo + ((value - lo) * b));
-    }
-
-    private static SceneObject Block(World world, SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale,
-        Color color)
-    {
-        var obj = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name, color);
-        return obj;
     }
 }

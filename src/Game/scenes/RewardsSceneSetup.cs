@@ -3,6 +3,7 @@ using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Economy;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -40,25 +41,18 @@ public static class RewardsSceneSetup
     /// <summary>Creates the reward payout, its display, the slot button, the gate and their HUD cards.</summary>
     public static void Build(World world, SceneRefs refs)
     {
-        var column = world.CreateObject("Rewards", refs.hud);
-        var columnRect = column.AddComponent<UiRect>();
-        columnRect.SetAnchors(Vector2.One);
-        columnRect.Pivot = Vector2.One;
-        columnRect.SizeDelta = new Vector2(CardWidth, RewardCardHeight + CardGap + SlotCardHeight);
-        columnRect.AnchoredPosition = new Vector2(-RightMargin, -ColumnTop);
+        var column = Rect(world, refs.hud, "Rewards", TopRight, new Vector2(-RightMargin, -ColumnTop),
+            new Vector2(CardWidth, RewardCardHeight + CardGap + SlotCardHeight)).Object;
 
         var claim = BuildReward(world, column);
         var slot = BuildSlot(world, column, out var slotButton, out var scoreButton);
 
         // Last in the column, so its coins are drawn over both cards. They start from the claim button's centre:
         // the default offsets put them just left of it.
-        var origin = world.CreateObject("CoinCollectorManager", column);
-        var originRect = origin.AddComponent<UiRect>();
-        originRect.SetAnchors(new Vector2(0.5f, 1f));
-        originRect.SizeDelta = Vector2.Zero;
-        originRect.AnchoredPosition = new Vector2(ButtonX, ClaimTop - (ClaimSize.Y * 0.5f));
+        var origin = Rect(world, column, "CoinCollectorManager", TopCentre, Centre, new Vector2(ButtonX, ClaimTop - (ClaimSize.Y * 0.5f)),
+            Vector2.Zero).Object;
         var manager = origin.AddComponent<CoinCollectorManager>();
-        manager.coinPrefab = RewardCoin(world, refs);
+        manager.coinPrefab = DotTemplate(world, refs.templates, "RewardCoin", 30f, Gold);
         var target = WalletTarget(world);
         manager.useManualDestination = target is not null;
         manager.manualDestination = target;
@@ -138,73 +132,24 @@ public static class RewardsSceneSetup
         return target;
     }
 
-    private static SceneObject RewardCoin(World world, SceneRefs refs)
-    {
-        var coin = world.CreateTemplate("RewardCoin", refs.templates);
-        coin.AddComponent<UiRect>().SizeDelta = new Vector2(30f, 30f);
-        var image = coin.AddComponent<Image>();
-        image.Color = Gold;
-        image.CornerRadius = 15f;
-        image.RaycastTarget = false;
-        return coin;
-    }
-
     private static SceneObject Card(World world, SceneObject column, string name, float top, float height)
     {
-        var card = world.CreateObject(name, column);
-        var rect = card.AddComponent<UiRect>();
-        rect.SetAnchors(new Vector2(0.5f, 1f));
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(CardWidth, height);
-        rect.AnchoredPosition = new Vector2(0f, top);
-        var image = card.AddComponent<Image>();
-        image.Color = CardColor;
-        image.CornerRadius = 12f;
-        image.RaycastTarget = false;
+        var card = Rect(world, column, name, TopCentre, new Vector2(0f, top), new Vector2(CardWidth, height)).Object;
+        AddImage(card, CardColor, 12f, raycastTarget: false);
         return card;
     }
 
-    // A label placed from the top centre of its parent.
+    // Labels and buttons are placed from the top centre of their parent.
     private static RichText Label(World world, SceneObject parent, string name, float top, float height, float fontSize, Color color,
-        float width = CardWidth, float x = 0f)
-    {
-        var obj = world.CreateObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(new Vector2(0.5f, 1f));
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, top);
-        var label = obj.AddComponent<RichText>();
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
+        float width = CardWidth, float x = 0f) =>
+        AddLabel<RichText>(Rect(world, parent, name, TopCentre, new Vector2(x, top), new Vector2(width, height)).Object, fontSize, color);
 
     private static Button ButtonIn(World world, SceneObject parent, string name, string caption, float top, Vector2 size, Color color,
         float fontSize, float x, out RichText label)
     {
-        var obj = world.CreateObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(new Vector2(0.5f, 1f));
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = new Vector2(x, top);
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = 12f;
-        var button = obj.AddComponent<Button>();
-
-        var text = world.CreateObject("Caption", obj);
-        var textRect = text.AddComponent<UiRect>();
-        textRect.AnchorMin = Vector2.Zero;
-        textRect.AnchorMax = Vector2.One;
-        textRect.SizeDelta = Vector2.Zero;
-        label = text.AddComponent<RichText>();
-        label.Value = caption;
-        label.FontSize = fontSize;
-        label.Color = Color.White;
-        label.RaycastTarget = false;
+        var obj = Rect(world, parent, name, TopCentre, new Vector2(x, top), size).Object;
+        var button = AddButton(obj, color, 12f);
+        label = AddLabel<RichText>(FillRect(world, obj, "Caption").Object, fontSize, Color.White, caption);
         return button;
     }
 }

@@ -9,6 +9,7 @@ using Armworks.Engine.StateMachines;
 using Armworks.Engine.UI;
 using Armworks.Game.Presentation;
 using Armworks.Game.Presentation.Actions;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -44,12 +45,9 @@ public static class StateMachinesSceneSetup
     private static void BuildFrameRate(World world, SceneRefs refs)
     {
         // Top left, just right of the wallet panel: out of the crowded bottom-left corner.
-        var label = HudElement(world, "FPS label", refs.hud, new Vector2(0f, 1f), new Vector2(334f, -24f), new Vector2(140f, 24f))
-            .AddComponent<RichText>();
-        label.FontSize = 20f;
+        var label = AddLabel<RichText>(Rect(world, refs.hud, "FPS label", TopLeft, new Vector2(334f, -24f), new Vector2(140f, 24f)).Object, 20f,
+            new Color(0.85f, 0.9f, 0.95f, 0.9f));
         label.Alignment = TextAlignment.Left;
-        label.Color = new Color(0.85f, 0.9f, 0.95f, 0.9f);
-        label.RaycastTarget = false;
 
         var machine = world.CreateObject("FPS counter", refs.level).AddComponent<StateMachine>();
         machine.MachineName = "FPS";
@@ -59,16 +57,11 @@ public static class StateMachinesSceneSetup
     private static (Text Label, Image Panel) BuildCounterLabel(World world, SceneObject hud)
     {
         // A strip above the bottom-left row of buttons, under the band counter.
-        var panel = HudElement(world, "Beacon panel", hud, new Vector2(20f, 90f), new Vector2(352f, 36f)).AddComponent<Image>();
-        panel.Color = Panel.WithAlpha(0.35f);
-        panel.CornerRadius = 10f;
-        panel.RaycastTarget = false;
-        var label = HudElement(world, "Beacon label", hud, new Vector2(30f, 90f), new Vector2(340f, 36f)).AddComponent<Text>();
-        label.FontSize = 22f;
+        var panel = AddImage(Rect(world, hud, "Beacon panel", BottomLeft, new Vector2(20f, 90f), new Vector2(352f, 36f)).Object,
+            Panel.WithAlpha(0.35f), 10f, raycastTarget: false);
+        var label = AddLabel<Text>(Rect(world, hud, "Beacon label", BottomLeft, new Vector2(30f, 90f), new Vector2(340f, 36f)).Object, 22f,
+            new Color(1f, 0.8f, 0.45f, 0.55f), "Tap the beacon (or hold Space)");
         label.Alignment = TextAlignment.Left;
-        label.Color = new Color(1f, 0.8f, 0.45f, 0.55f);
-        label.RaycastTarget = false;
-        label.Value = "Tap the beacon (or hold Space)";
         return (label, panel);
     }
 
@@ -189,33 +182,6 @@ public static class StateMachinesSceneSetup
         fadeOut.targetAlpha = 0f;
         fadeOut.fadeTime = 0.4f;
         fadeOut.finishEvent = "Dimmed";
-    }
-
-    // A HUD element placed from the canvas's bottom-left corner.
-    private static SceneObject HudElement(World world, string name, SceneObject hud, Vector2 bottomLeft, Vector2 size) =>
-        HudElement(world, name, hud, Vector2.Zero, bottomLeft, size);
-
-    // A HUD element anchored and pivoted at one corner of the canvas.
-    private static SceneObject HudElement(World world, string name, SceneObject hud, Vector2 corner, Vector2 offset, Vector2 size)
-    {
-        var obj = world.CreateObject(name, hud);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(corner);
-        rect.Pivot = corner;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-        return obj;
-    }
-
-    private static SceneObject Block(World world, SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale, Color color)
-    {
-        var obj = world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name, color);
-        return obj;
     }
 
     // Designer helper: writes "Beacon n/5" into a plain label.

@@ -3,6 +3,7 @@ using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Timers;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -58,7 +59,7 @@ public static class TimersSceneSetup
     private static void BuildArmTimer(World world, SceneObject hud, SceneObject timers, SceneObject notice,
         SceneObject rewardRunning, SceneObject rewardFinished, Button again)
     {
-        var panel = Panel(world, hud, "Arm Timer Panel", new Vector2(-Margin, -Margin), new Vector2(ColumnWidth, 130f), PanelColor);
+        var panel = Panel(world, hud, "Arm Timer Panel", TopRight, new Vector2(-Margin, -Margin), new Vector2(ColumnWidth, 130f), PanelColor);
         Label(world, panel, "Title", new Vector2(0f, -6f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Arm timer";
         var time = Label(world, panel, "Time", new Vector2(0f, -36f), new Vector2(ColumnWidth, 44f), 32f, TimeColor);
         var caption = Label(world, panel, "Level Caption", new Vector2(-80f, -84f), new Vector2(80f, 40f), 22f, TitleColor);
@@ -80,7 +81,7 @@ public static class TimersSceneSetup
     private static void BuildRewardTimer(World world, SceneObject hud, SceneObject timers, SceneObject running,
         SceneObject finished, RichText runningLabel, Button closeRunning, Button claim)
     {
-        var panel = Panel(world, hud, "Reward Timer Panel", new Vector2(-Margin, -165f), new Vector2(ColumnWidth, 130f), PanelColor);
+        var panel = Panel(world, hud, "Reward Timer Panel", TopRight, new Vector2(-Margin, -165f), new Vector2(ColumnWidth, 130f), PanelColor);
         Label(world, panel, "Title", new Vector2(0f, -6f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Reward timer";
         var status = ButtonIn(world, panel, "Status Button", "--:--", new Vector2(-65f, -40f), new Vector2(150f, 76f), StatusColor, 32f);
         var time = status.Object.GetComponentInChildren<RichText>()!;
@@ -101,57 +102,26 @@ public static class TimersSceneSetup
 
     // A notice hung from the HUD's top centre.
     private static SceneObject Notice(World world, SceneObject hud, string name) =>
-        Panel(world, hud, name, new Vector2(0.5f, 1f), new Vector2(0f, -Margin), new Vector2(ColumnWidth, 150f), NoticeColor);
-
-    // A panel hung from the HUD's top-right corner.
-    private static SceneObject Panel(World world, SceneObject hud, string name, Vector2 topRight, Vector2 size, Color color) =>
-        Panel(world, hud, name, Vector2.One, topRight, size, color);
+        Panel(world, hud, name, TopCentre, new Vector2(0f, -Margin), new Vector2(ColumnWidth, 150f), NoticeColor);
 
     private static SceneObject Panel(World world, SceneObject hud, string name, Vector2 corner, Vector2 offset, Vector2 size, Color color)
     {
-        var obj = world.CreateObject(name, hud);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(corner);
-        rect.Pivot = corner;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = 12f;
+        var obj = Rect(world, hud, name, corner, offset, size).Object;
+        AddImage(obj, color, 12f);
         return obj;
     }
 
-    // An element placed by its centre's x offset and its top edge from the top centre of the parent panel.
-    private static UiRect Place(World world, SceneObject parent, string name, Vector2 fromTopCentre, Vector2 size)
-    {
-        var obj = world.CreateObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(new Vector2(0.5f, 1f));
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = fromTopCentre;
-        return rect;
-    }
-
-    private static RichText Label(World world, SceneObject parent, string name, Vector2 fromTopCentre, Vector2 size, float fontSize, Color color)
-    {
-        var label = Place(world, parent, name, fromTopCentre, size).Object.AddComponent<RichText>();
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
+    // Labels and buttons are placed by their centre's x offset and their top edge from the top centre of the parent panel.
+    private static RichText Label(World world, SceneObject parent, string name, Vector2 fromTopCentre, Vector2 size, float fontSize,
+        Color color) =>
+        AddLabel<RichText>(Rect(world, parent, name, TopCentre, fromTopCentre, size).Object, fontSize, color);
 
     private static Button ButtonIn(World world, SceneObject parent, string name, string caption, Vector2 fromTopCentre, Vector2 size,
         Color color, float fontSize = 24f)
     {
-        var rect = Place(world, parent, name, fromTopCentre, size);
-        var image = rect.Object.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = 10f;
-        var button = rect.Object.AddComponent<Button>();
-        var label = Label(world, rect.Object, "Label", Vector2.Zero, size, fontSize, Color.White);
-        label.Value = caption;
+        var obj = Rect(world, parent, name, TopCentre, fromTopCentre, size).Object;
+        var button = AddButton(obj, color, 10f);
+        Label(world, obj, "Label", Vector2.Zero, size, fontSize, Color.White).Value = caption;
         return button;
     }
 }

@@ -4,6 +4,7 @@ using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Game.Production;
 using Armworks.Game.Transport;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -193,18 +194,6 @@ public static class TransportSceneSetup
     {
         var obj = world.CreateObject(name, parent);
         obj.Transform.Position = position;
-        return obj;
-    }
-
-    private static SceneObject Block(World world, SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale,
-        Color color)
-    {
-        var obj = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name, color);
         return obj;
     }
 }

@@ -3,6 +3,7 @@ using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Transport;
+using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
@@ -50,10 +51,7 @@ public static class UpgradesSceneSetup
         var canvasObj = world.CreateObject("Truck Upgrade Canvas");
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortingOrder = -10;
-        var canvasRect = canvasObj.AddComponent<UiRect>();
-        canvasRect.AnchorMin = Vector2.Zero;
-        canvasRect.AnchorMax = Vector2.One;
-        canvasRect.SizeDelta = Vector2.Zero;
+        Stretch(canvasObj.AddComponent<UiRect>());
         var camera = refs.camera.GetComponent<Camera>();
 
         for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
@@ -74,16 +72,8 @@ public static class UpgradesSceneSetup
 
     private static void BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera? camera, WorldText worldText)
     {
-        var obj = world.CreateObject("Truck Upgrade Button " + slot, canvas);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(Vector2.Zero);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = ButtonSize;
-        rect.AnchoredPosition = new Vector2(-10000f, -10000f);
-        var image = obj.AddComponent<Image>();
-        image.Color = ButtonColor;
-        image.CornerRadius = 12f;
-        var button = obj.AddComponent<Button>();
+        var obj = Rect(world, canvas, "Truck Upgrade Button " + slot, BottomLeft, Centre, new Vector2(-10000f, -10000f), ButtonSize).Object;
+        var button = AddButton(obj, ButtonColor, 12f);
         var follow = obj.AddComponent<WorldAnchoredUi>();
         follow.target = anchor;
         follow.viewCamera = camera;
@@ -97,20 +87,9 @@ public static class UpgradesSceneSetup
         upgrade.worldText3D = worldText;
     }
 
-    private static RichText Label(World world, SceneObject parent, string name, float y, float fontSize, Color color)
-    {
-        var obj = world.CreateObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.SetAnchors(new Vector2(0.5f, 0.5f));
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(ButtonSize.X, 26f);
-        rect.AnchoredPosition = new Vector2(0f, y);
-        var text = obj.AddComponent<RichText>();
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
-    }
+    // A line of the button's caption, centred, y above its middle.
+    private static RichText Label(World world, SceneObject parent, string name, float y, float fontSize, Color color) =>
+        AddLabel<RichText>(Rect(world, parent, name, Centre, new Vector2(0f, y), new Vector2(ButtonSize.X, 26f)).Object, fontSize, color);
 
     private static void BuildTrain(World world, SceneRefs refs, SceneObject root)
     {
@@ -155,17 +134,5 @@ public static class UpgradesSceneSetup
         }
 
         return wagon;
-    }
-
-    private static SceneObject Block(World world, SceneObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale,
-        Color color)
-    {
-        var obj = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name, color);
-        return obj;
     }
 }

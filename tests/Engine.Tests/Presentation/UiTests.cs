@@ -212,5 +212,16 @@ public class UiTests
         tw.World.Ui.UpdateLayout();
         Assert.Equal(390f, x.GetComponent<UiRect>()!.ScreenRect.X, 3);
         Assert.Equal(450f, y.GetComponent<UiRect>()!.ScreenRect.X, 3);
+
+        // A column spanning 490..590 x 810..1110, its children pushed to the bottom and centred across it.
+        var column = Element("Column", canvas, Vector2.Zero, new Vector2(100f, 300f));
+        var v = column.AddComponent<VerticalLayoutGroup>();
+        v.Spacing = 10f;
+        v.ChildAlignment = TextAlignment.Bottom;
+        var p = Element("p", column, Vector2.Zero, new Vector2(40f, 50f));
+        var q = Element("q", column, Vector2.Zero, new Vector2(60f, 70f));
+        tw.World.Ui.UpdateLayout();
+        Assert.Equal(new UiRectangle(520f, 890f, 40f, 50f), p.GetComponent<UiRect>()!.ScreenRect);
+        Assert.Equal(new UiRectangle(510f, 810f, 60f, 70f), q.GetComponent<UiRect>()!.ScreenRect);
     }
 }

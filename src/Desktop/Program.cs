@@ -1,4 +1,4 @@
 using Armworks.Desktop.Hosting;
 using Armworks.Game.Scenes;
 
-return GameHost.Run(args, MainScene.StartUp);
+return GameHost.Run(args, LoadingScene.StartUp);

@@ -10,7 +10,7 @@ namespace Armworks.Game.Scenes;
 public static class MainScene
 {
     /// <summary>Build index of the level.</summary>
-    public const int BuildIndex = 0;
+    public const int BuildIndex = 1;
 
     /// <summary>Registers the level with a world's scene list.</summary>
     public static void Register(World world) => world.Scenes.Register(BuildIndex, "Main", Build);

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Armworks.Game.Bench.LevelBenchmarks).Assembly).Run(args);

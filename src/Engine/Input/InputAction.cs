@@ -81,6 +81,7 @@ public sealed class InputAction
         Phase = InputActionPhase.Waiting;
         held = AnyButtonHeld();
         scalar = held ? 1f : 0f;
+        vector = CurrentPosition();
         if (held)
         {
             Phase = InputActionPhase.Performed;
@@ -202,6 +203,20 @@ public sealed class InputAction
         Phase = InputActionPhase.Performed;
         performedFrame = system.FrameIndex;
         Performed?.Invoke(new InputActionContext(this, InputActionPhase.Performed));
+    }
+
+    // Where the bound pointer is now: a press that comes before any further move must read it, not (0, 0).
+    private Vector2 CurrentPosition()
+    {
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            if (!bindings[i].IsButton && system.HasDeviceFor(bindings[i].Kind))
+            {
+                return system.ReadPosition(bindings[i].Kind);
+            }
+        }
+
+        return Vector2.Zero;
     }
 
     private bool AnyButtonHeld()

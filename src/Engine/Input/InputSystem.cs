@@ -145,6 +145,13 @@ public sealed class InputSystem
         _ => Vector2.Zero,
     };
 
+    internal bool HasDeviceFor(ControlKind kind) => kind switch
+    {
+        ControlKind.MousePosition or ControlKind.MouseLeftButton => Mouse != null,
+        ControlKind.TouchPosition or ControlKind.TouchPress => Touchscreen != null,
+        _ => Keyboard != null,
+    };
+
     internal bool ReadButton(ControlBinding binding) => binding.Kind switch
     {
         ControlKind.MouseLeftButton => Mouse?.LeftButton.IsPressed ?? false,

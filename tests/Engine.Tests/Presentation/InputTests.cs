@@ -74,6 +74,26 @@ public class InputTests
     }
 
     [Fact]
+    public void Position_enabled_after_the_pointer_moved_reads_where_it_is_before_any_further_move()
+    {
+        // A scene built after the mouse came to rest: the first press must not read (0, 0).
+        var input = tw.World.Input;
+        input.QueueMouseMove(new Vector2(400f, 300f));
+        tw.Step();
+        var position = input.CreateAction("Position", InputActionType.Value, "<Mouse>/position", "<Touchscreen>/primaryTouch/position");
+        var click = input.CreateAction("Click", InputActionType.Button, "<Mouse>/leftButton");
+        Vector2? atPress = null;
+        click.Performed += _ => atPress = position.ReadValue<Vector2>();
+        position.Enable();
+        click.Enable();
+        Assert.Equal(new Vector2(400f, 300f), position.ReadValue<Vector2>());
+
+        input.QueueMouseButton(true, new Vector2(400f, 300f));
+        tw.Step();
+        Assert.Equal(new Vector2(400f, 300f), atPress);
+    }
+
+    [Fact]
     public void Mouse_can_act_as_the_touch_without_doubling_pointer_presses()
     {
         var input = tw.World.Input;

@@ -16,8 +16,8 @@ public sealed class Screen
     /// <summary>Size as a vector.</summary>
     public System.Numerics.Vector2 Size => new(Width, Height);
 
-    /// <summary>How long the device waits before dimming; the desktop host keeps its window awake while this
-    /// is <see cref="ScreenSleep.NeverSleep"/> and otherwise follows the system.</summary>
+    /// <summary>How long the device waits before dimming. The desktop has no say over the system's screen saver,
+    /// so there the value is only kept, for the game to read back.</summary>
     public ScreenSleep SleepTimeout { get; set; } = ScreenSleep.SystemSetting;
 
     /// <summary>Frames per second the host aims for; -1 leaves it to the platform default.</summary>

@@ -68,6 +68,12 @@ internal static class PreferenceFileFormat
             error = "the file is empty";
             return false;
         }
+        // The JSON reader checks the structure but decodes texts only on demand, where bad bytes would throw.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            error = "the file is not valid UTF-8";
+            return false;
+        }
 
         try
         {

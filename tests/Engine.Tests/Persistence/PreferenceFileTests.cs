@@ -77,6 +77,9 @@ public sealed class PreferenceFileTests : IDisposable
             { "truncated", good[..(good.Length - 9)] },
             { "garbled", [0x7B, 0x00, 0xFF, 0x13, 0x22, 0x41, 0x9C] },
             { "zeros", new byte[64] },
+            // Well-formed JSON whose texts are not UTF-8: the reader only notices when a text is decoded.
+            { "invalid UTF-8 in a value", [.. "{\"a\":{\"type\":\"string\",\"value\":\""u8, 0xFF, 0xFE, .. "\"}}"u8] },
+            { "invalid UTF-8 in a key", [.. "{\""u8, 0xC3, .. "\":{\"type\":\"int\",\"value\":1}}"u8] },
             { "not an object", Encoding.UTF8.GetBytes("[1,2,3]") },
             { "trailing garbage", [.. good, .. Encoding.UTF8.GetBytes("}{")] },
             { "unknown type", Encoding.UTF8.GetBytes("{\"a\":{\"type\":\"bool\",\"value\":true}}") },

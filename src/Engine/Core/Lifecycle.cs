@@ -143,7 +143,8 @@ internal sealed partial class Lifecycle
         {
             var c = runningStarts[i];
             c.StartQueued = false;
-            if (!c.Started && c.IsActiveAndEnabled)
+            // Something destroyed before its first frame (a duplicate service during a scene load) never starts.
+            if (!c.Started && c.IsActiveAndEnabled && !c.DestroyPending && !c.Object.IsDestroyPending)
             {
                 RunStart(c);
             }

@@ -102,6 +102,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AnObjectDestroyedWhileItsSceneLoadsNeverStartsOrUpdates()
+    {
+        // The usual duplicate service: it removes itself in its creation hook.
+        var t = new TestWorld();
+        t.World.Scenes.LoadNow(w =>
+        {
+            t.Add<Probe>(w.CreateObject("first"), "first");
+            t.Add<SelfDestroyer>(w.CreateObject("duplicate"), "dup");
+        });
+        t.Runner.Step();
+
+        Assert.DoesNotContain("dup:start", t.Journal.Lines);
+        Assert.DoesNotContain("dup:update", t.Journal.Lines);
+        Assert.Contains("dup:destroy", t.Journal.Lines);
+        Assert.Contains("first:update", t.Journal.Lines);
+    }
+
+    [Fact]
     public void DeactivationDisablesAndStopsRoutinesWhileComponentDisableKeepsThem()
     {
         var t = new TestWorld();
@@ -234,6 +252,15 @@ public class LifecycleTests
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+
+    public sealed class SelfDestroyer : Probe
+    {
+        protected override void OnCreate()
+        {
+            base.OnCreate();
+            World.Destroy(Object);
+        }
     }
 
     public sealed class Linker : Component

@@ -6,6 +6,7 @@ namespace Armworks.Engine.Core;
 /// <summary>
 /// Copies a template tree into live objects: the same hierarchy, local poses, flags and component tuning.
 /// References that point inside the template are remapped to the matching clone; lists and arrays are copied so clones never share them;
+/// notification lists are copied with listeners on template components rebound to the clones';
 /// delegates, dictionaries, sets and queues stay as the clone's constructor made them; other references (assets) are shared.
 /// </summary>
 internal sealed class TemplateCloner
@@ -86,9 +87,22 @@ internal sealed class TemplateCloner
                 }
 
                 return newList;
+            case Events.IListenerList listeners:
+                // Each clone owns its notifications; listeners on template components now call the clone's.
+                return listeners.CopyWith(listener => Rebind(listener, map));
             default:
                 return value;
         }
+    }
+
+    private static Delegate Rebind(Delegate listener, Dictionary<object, object> map)
+    {
+        if (listener.HasSingleTarget && listener.Target is { } target && map.TryGetValue(target, out var mapped) && !listener.Method.IsStatic)
+        {
+            return Delegate.CreateDelegate(listener.GetType(), mapped, listener.Method);
+        }
+
+        return listener;
     }
 
     private FieldInfo[] FieldsOf(Type type)

@@ -9,7 +9,7 @@ namespace Armworks.Engine.Events;
 /// the exception is logged as an error when <see cref="Log"/> is set, else the first one is rethrown after all
 /// listeners ran. Invoking allocates nothing.
 /// </summary>
-public sealed class EventList
+public sealed class EventList : IListenerList
 {
     private ListenerArray<Action> listeners;
 
@@ -62,4 +62,7 @@ public sealed class EventList
         }
         failure?.Throw();
     }
+
+    /// <inheritdoc />
+    object IListenerList.CopyWith(Func<Delegate, Delegate> rebind) => new EventList(Log) { listeners = listeners.Select(rebind) };
 }

@@ -10,7 +10,7 @@ namespace Armworks.Engine.Events;
 /// after all listeners ran. Invoking allocates nothing.
 /// </summary>
 /// <typeparam name="T">The argument passed to every listener.</typeparam>
-public sealed class EventList<T>
+public sealed class EventList<T> : IListenerList
 {
     private ListenerArray<Action<T>> listeners;
 
@@ -63,4 +63,7 @@ public sealed class EventList<T>
         }
         failure?.Throw();
     }
+
+    /// <inheritdoc />
+    object IListenerList.CopyWith(Func<Delegate, Delegate> rebind) => new EventList<T>(Log) { listeners = listeners.Select(rebind) };
 }

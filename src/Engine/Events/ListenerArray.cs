@@ -57,4 +57,19 @@ internal struct ListenerArray<TDelegate>
     }
 
     public void Clear() => items = null;
+
+    public readonly ListenerArray<TDelegate> Select(Func<Delegate, Delegate> map)
+    {
+        var current = Current;
+        var copy = new ListenerArray<TDelegate>();
+        if (current.Length > 0)
+        {
+            copy.items = new TDelegate[current.Length];
+            for (int i = 0; i < current.Length; i++)
+            {
+                copy.items[i] = (TDelegate)map(current[i]);
+            }
+        }
+        return copy;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Events;
 
 namespace Armworks.Engine.Tests.Core;
 
@@ -67,6 +68,33 @@ public class LifecycleTests
         Assert.Same(outside, cloned.other);
         Assert.NotSame(linker.points, cloned.points);
         Assert.Same(clone.Transform.GetChild(0), cloned.points[0]);
+    }
+
+    [Fact]
+    public void CloneGetsItsOwnNotificationListsWithListenersInsideTheTemplateRemapped()
+    {
+        var t = new TestWorld();
+        var outside = t.World.CreateObject("outside").AddComponent<Linker>();
+        var template = t.World.CreateTemplate("Tpl");
+        var linker = template.AddComponent<Linker>();
+        linker.onFire.AddListener(linker.Fire);
+        linker.onFire.AddListener(outside.Fire);
+        linker.onCount.AddListener(linker.Count);
+
+        var a = t.World.Instantiate(linker);
+        var b = t.World.Instantiate(linker);
+        a.onFire.AddListener(() => a.fired += 100);
+        a.onFire.Invoke();
+        a.onCount.Invoke(5);
+
+        Assert.Equal(106, a.fired);
+        Assert.Equal(1, outside.fired);
+        Assert.Equal(0, linker.fired);
+        Assert.Equal(2, linker.onFire.ListenerCount);
+        Assert.Equal(2, b.onFire.ListenerCount);
+        b.onFire.Invoke();
+        Assert.Equal(1, b.fired);
+        Assert.Equal(2, outside.fired);
     }
 
     [Fact]
@@ -269,6 +297,13 @@ public class LifecycleTests
         public SceneObject? other;
         public List<Transform> points = new();
         public float speed;
+        public EventList onFire = new();
+        public EventList<int> onCount = new();
+        public int fired;
+
+        public void Fire() => fired++;
+
+        public void Count(int n) => fired += n;
     }
 
     public sealed class Killer : Component

@@ -98,7 +98,21 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var h = active[i];
-            if (!h.Finished && h.Kind != WaitKind.Child && h.YieldFrame < frame && IsDue(h))
+            if (h.Finished || h.YieldFrame >= frame)
+            {
+                continue;
+            }
+
+            if (h.Kind == WaitKind.Child)
+            {
+                // A child that ends resumes its parent itself; one that was stopped instead is noticed here.
+                if (h.WaitingOn is { Finished: true })
+                {
+                    h.WaitingOn = null;
+                    Advance(h);
+                }
+            }
+            else if (IsDue(h))
             {
                 Advance(h);
             }

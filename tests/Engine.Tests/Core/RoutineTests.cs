@@ -112,6 +112,34 @@ public class RoutineTests
     }
 
     [Fact]
+    public void ParentResumesWhenTheRoutineItWaitsOnIsStoppedOrItsObjectDeactivated()
+    {
+        var t = new TestWorld();
+        var host = t.World.CreateObject("host").AddComponent<Host>();
+        var other = t.World.CreateObject("other").AddComponent<Host>();
+        var byHandle = host.StartRoutine(Wait(new WaitSeconds(5f)));
+        var byDeactivation = other.StartRoutine(Wait(new WaitSeconds(5f)));
+        var resumed = new List<string>();
+
+        IEnumerator Parent(RoutineHandle child, string name)
+        {
+            yield return child;
+            resumed.Add(name + "@" + t.World.Time.FrameCount);
+        }
+
+        var first = host.StartRoutine(Parent(byHandle, "handle"));
+        var second = host.StartRoutine(Parent(byDeactivation, "deactivation"));
+        t.Runner.Step();
+        host.StopRoutine(byHandle);
+        other.Object.SetActive(false);
+        t.Runner.Step();
+
+        Assert.Equal(new[] { "handle@2", "deactivation@2" }, resumed);
+        Assert.False(first.IsRunning);
+        Assert.False(second.IsRunning);
+    }
+
+    [Fact]
     public void StartingOnAnInactiveObjectWarnsAndRunsNothing()
     {
         var t = new TestWorld();

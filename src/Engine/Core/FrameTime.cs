@@ -52,7 +52,9 @@ public sealed class FrameTime
         }
 
         UnscaledDeltaTime = deltaSeconds;
-        DeltaTime = Math.Min(deltaSeconds, MaximumDeltaTime) * TimeScale;
+        // A negative or NaN scale would run game time backwards or poison it: treat it as frozen.
+        float scale = TimeScale >= 0f ? TimeScale : 0f;
+        DeltaTime = Math.Min(deltaSeconds, MaximumDeltaTime) * scale;
         time += DeltaTime;
         unscaledTime += deltaSeconds;
         FrameCount++;

@@ -104,12 +104,7 @@ public sealed class ImageEffect : Component
 
     private IEnumerator FadeEffect()
     {
-        if (fadeWait is null || fadeWait.Seconds != fadeStartTime)
-        {
-            fadeWait = new WaitSeconds(fadeStartTime);
-        }
-
-        yield return fadeWait;
+        yield return WaitCache.Seconds(ref fadeWait, fadeStartTime);
         if (!image.Exists())
         {
             yield break;

@@ -55,35 +55,15 @@ public sealed class ImageSpawner : Component
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (!WasTouchedOrClicked())
+        if (!PointerPress.WasPressedThisFrame(mouse, touchscreen))
         {
             return;
         }
 
-        pointerPosition = GetPointerPosition();
+        pointerPosition = PointerPress.Position(mouse, touchscreen);
         var point = GetPointerCanvasPosition();
         SpawnImage(point);
         StartRoutine(RespawnImageAfterDelay(point, respawnDelay));
-    }
-
-    private bool WasTouchedOrClicked()
-    {
-        if (mouse is not null && mouse.LeftButton.WasPressedThisFrame)
-        {
-            return true;
-        }
-
-        return touchscreen is not null && touchscreen.PrimaryTouch.Press.WasPressedThisFrame;
-    }
-
-    private Vector2 GetPointerPosition()
-    {
-        if (touchscreen is not null && touchscreen.PrimaryTouch.Press.IsPressed)
-        {
-            return touchscreen.PrimaryTouch.Position;
-        }
-
-        return mouse is not null ? mouse.Position : Vector2.Zero;
     }
 
     private Vector2 GetPointerCanvasPosition()
@@ -132,12 +112,7 @@ public sealed class ImageSpawner : Component
 
     private IEnumerator RespawnImageAfterDelay(Vector2 position, float delay)
     {
-        if (respawnWait is null || respawnWait.Seconds != delay)
-        {
-            respawnWait = new WaitSeconds(delay);
-        }
-
-        yield return respawnWait;
+        yield return WaitCache.Seconds(ref respawnWait, delay);
 
         // The spawner's tuning at this time, not at the tap.
         SpawnImage(position);

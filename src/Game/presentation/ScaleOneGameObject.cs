@@ -64,12 +64,7 @@ public sealed class ScaleOneGameObject : Component
             }
 
             StartRoutine(ScaleObject(obj));
-            if (delayWait is null || delayWait.Seconds != delayBetweenObjects)
-            {
-                delayWait = new WaitSeconds(delayBetweenObjects);
-            }
-
-            yield return delayWait;
+            yield return WaitCache.Seconds(ref delayWait, delayBetweenObjects);
         }
     }
 

@@ -51,7 +51,7 @@ public sealed class ScaleSequenceGameObjectRetryRound : Component
 
     private IEnumerator LoopScalingSequence()
     {
-        yield return Wait(ref startWait, startDelay);
+        yield return WaitCache.Seconds(ref startWait, startDelay);
         while (true)
         {
             for (int pass = 0; pass < 2; pass++)
@@ -60,11 +60,11 @@ public sealed class ScaleSequenceGameObjectRetryRound : Component
                 for (int i = 0; i < objectsToScale.Count; i++)
                 {
                     StartPulse(objectsToScale[i]);
-                    yield return Wait(ref delayWait, delayBetweenObjects);
+                    yield return WaitCache.Seconds(ref delayWait, delayBetweenObjects);
                 }
             }
 
-            yield return Wait(ref repeatWait, repeatDelay);
+            yield return WaitCache.Seconds(ref repeatWait, repeatDelay);
         }
     }
 
@@ -150,16 +150,6 @@ public sealed class ScaleSequenceGameObjectRetryRound : Component
 
         t.LocalScale = p.Base;
         return true;
-    }
-
-    private static WaitSeconds Wait(ref WaitSeconds? cache, float seconds)
-    {
-        if (cache is null || cache.Seconds != seconds)
-        {
-            cache = new WaitSeconds(seconds);
-        }
-
-        return cache;
     }
 
     private struct Pulse

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Armworks.Engine.Input;
 using Armworks.Engine.Physics;
 using Armworks.Engine.Rendering;
@@ -27,7 +26,7 @@ public sealed class TouchOrClickOnCubeAction : StateAction
         // A device that shows up after entry (the host adds them on first use) is picked up too.
         mouse ??= World.Input.Mouse;
         touchscreen ??= World.Input.Touchscreen;
-        if (!WasTouchedOrClicked())
+        if (!PointerPress.WasPressedThisFrame(mouse, touchscreen))
         {
             return;
         }
@@ -39,31 +38,11 @@ public sealed class TouchOrClickOnCubeAction : StateAction
             return;
         }
 
-        Ray ray = camera.ScreenPointToRay(GetPointerPosition());
+        Ray ray = camera.ScreenPointToRay(PointerPress.Position(mouse, touchscreen));
         if (World.Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers)
             && hit.Object == Owner)
         {
             SendEvent(finishEvent);
         }
-    }
-
-    private bool WasTouchedOrClicked()
-    {
-        if (mouse is not null && mouse.LeftButton.WasPressedThisFrame)
-        {
-            return true;
-        }
-
-        return touchscreen is not null && touchscreen.PrimaryTouch.Press.WasPressedThisFrame;
-    }
-
-    private Vector2 GetPointerPosition()
-    {
-        if (touchscreen is not null && touchscreen.PrimaryTouch.Press.IsPressed)
-        {
-            return touchscreen.PrimaryTouch.Position;
-        }
-
-        return mouse?.Position ?? Vector2.Zero;
     }
 }

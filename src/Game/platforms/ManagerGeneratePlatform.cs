@@ -116,16 +116,8 @@ public sealed class ManagerGeneratePlatform : Component
     private IEnumerator InitialGenerationCoroutine()
     {
         isFirstGeneration = false;
-
-        // Without a collector in the scene nothing could ever be gathered, so a run makes nothing.
-        if (!PrefabCollector.Instance.Exists())
+        if (!CollectorHasRoom())
         {
-            yield break;
-        }
-
-        if (PrefabCollector.Instance.AreAllCollectorSlotsFull())
-        {
-            Log.Info("Toate sloturile din PrefabCollector sunt pline. Nu se pot genera noi platforme.");
             yield break;
         }
 
@@ -137,14 +129,12 @@ public sealed class ManagerGeneratePlatform : Component
                 continue;
             }
 
-            var available = GetAvailablePrefabs(null);
-            if (available.Count == 0)
+            var template = PickTemplate(null);
+            if (template is null)
             {
-                Log.Info("Nu există prefabricate de platforme disponibile pentru generare.");
                 yield break;
             }
 
-            var template = available[World.Random.Range(0, available.Count)].platformPrefab!;
             World.Instantiate(template, slot.Transform.Position, Quaternion.Identity, slot);
             lastGeneratedPrefab = template;
             Log.Info(string.Format("Platformă generată instant în slotul {0}.", i));
@@ -153,14 +143,8 @@ public sealed class ManagerGeneratePlatform : Component
 
     private IEnumerator SubsequentGenerationCoroutine()
     {
-        if (!PrefabCollector.Instance.Exists())
+        if (!CollectorHasRoom())
         {
-            yield break;
-        }
-
-        if (PrefabCollector.Instance.AreAllCollectorSlotsFull())
-        {
-            Log.Info("Toate sloturile din PrefabCollector sunt pline. Nu se pot genera noi platforme.");
             yield break;
         }
 
@@ -172,14 +156,13 @@ public sealed class ManagerGeneratePlatform : Component
                 continue;
             }
 
-            var available = GetAvailablePrefabs(lastGeneratedPrefab);
-            if (available.Count == 0)
+            // The kind is drawn before the point is checked, so a missing point still uses up a draw.
+            var template = PickTemplate(lastGeneratedPrefab);
+            if (template is null)
             {
-                Log.Info("Nu există prefabricate de platforme disponibile pentru generare.");
                 yield break;
             }
 
-            var template = available[World.Random.Range(0, available.Count)].platformPrefab!;
             var point = i < pointSlots.Count ? pointSlots[i] : null;
             if (!point.Exists())
             {
@@ -192,6 +175,37 @@ public sealed class ManagerGeneratePlatform : Component
             Log.Info(string.Format("Platformă generată în PointSlot {0} și se mută în PlatformSlot {1}.", i, i));
             yield return PlatformGap;
         }
+    }
+
+    // Without a collector in the scene nothing could ever be gathered, so a run makes nothing; a full one is reported.
+    private bool CollectorHasRoom()
+    {
+        var collector = PrefabCollector.Instance;
+        if (!collector.Exists())
+        {
+            return false;
+        }
+
+        if (collector.AreAllCollectorSlotsFull())
+        {
+            Log.Info("Toate sloturile din PrefabCollector sunt pline. Nu se pot genera noi platforme.");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>A random eligible kind's template, or null (reported) when no kind is eligible.</summary>
+    private SceneObject? PickTemplate(SceneObject? avoid)
+    {
+        var available = GetAvailablePrefabs(avoid);
+        if (available.Count == 0)
+        {
+            Log.Info("Nu există prefabricate de platforme disponibile pentru generare.");
+            return null;
+        }
+
+        return available[World.Random.Range(0, available.Count)].platformPrefab!;
     }
 
     private IEnumerator MovePlatformSmoothly(SceneObject platform, SceneObject targetSlot)

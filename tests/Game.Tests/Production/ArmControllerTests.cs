@@ -9,6 +9,16 @@ public class ArmControllerTests
     private static (bool inSlot, bool ready, bool processing, bool waiting, bool cube) Flags(ArmController a) =>
         (a.IsInSlot, a.IsReadyForCube, a.IsProcessing, a.IsWaitingForSpace, a.AttachedCube.Exists());
 
+    /// <summary>One slot whose single collector point is already taken, its arm holding a cube and waiting for room.</summary>
+    private static (ProductionRig rig, ArmController arm, PushObject push, CollectorAndMove collector) WaitingOnFullCollector()
+    {
+        var slot = ProductionRig.Slot(collectorPoints: 1);
+        slot.collector.AddBoxForMovement(slot.rig.World.CreateObject("Old box"));
+        slot.arm.OnPreparePositionAnimationFinished();
+        slot.push.OnPushAnimationFinished();
+        return slot;
+    }
+
     [Fact]
     public void Flags_follow_the_three_animation_events_through_a_cycle()
     {
@@ -59,16 +69,7 @@ public class ArmControllerTests
     [Fact]
     public void Cube_delivery_and_space_reports_are_ignored_in_the_wrong_state()
     {
-        PushObject push = null!;
-        CollectorAndMove collector = null!;
-        var rig = new ProductionRig(r =>
-        {
-            r.Registry();
-            push = r.Push(0);
-            collector = r.Collector(0);
-        });
-        var arm = rig.Arm(0);
-        rig.Frames();
+        var (rig, arm, push, collector) = ProductionRig.Slot();
 
         // Placing, not ready: neither a cube nor a delivery is taken.
         var stray = rig.World.CreateObject("Stray");
@@ -94,20 +95,7 @@ public class ArmControllerTests
     [Fact]
     public void A_full_collector_makes_the_arm_wait_once_then_swing_when_a_point_frees()
     {
-        PushObject push = null!;
-        CollectorAndMove collector = null!;
-        var rig = new ProductionRig(r =>
-        {
-            r.Registry();
-            push = r.Push(0);
-            collector = r.Collector(0, points: 1);
-        });
-        var arm = rig.Arm(0);
-        rig.Frames();
-        collector.AddBoxForMovement(rig.World.CreateObject("Old box"));
-
-        arm.OnPreparePositionAnimationFinished();
-        push.OnPushAnimationFinished();
+        var (_, arm, push, collector) = WaitingOnFullCollector();
 
         Assert.Equal((true, false, false, true, true), Flags(arm));
         Assert.Single(collector.WaitingArms);
@@ -125,19 +113,7 @@ public class ArmControllerTests
     [Fact]
     public void A_waiting_arm_forced_to_complete_hands_its_cube_over_when_there_is_room_and_destroys_it_otherwise()
     {
-        PushObject push = null!;
-        CollectorAndMove collector = null!;
-        var rig = new ProductionRig(r =>
-        {
-            r.Registry();
-            push = r.Push(0);
-            collector = r.Collector(0, points: 1);
-        });
-        var arm = rig.Arm(0);
-        rig.Frames();
-        collector.AddBoxForMovement(rig.World.CreateObject("Old box"));
-        arm.OnPreparePositionAnimationFinished();
-        push.OnPushAnimationFinished();
+        var (rig, arm, push, collector) = WaitingOnFullCollector();
         var cube = arm.AttachedCube!;
 
         arm.ForceCompletePendingOperations();
@@ -166,19 +142,7 @@ public class ArmControllerTests
     [Fact]
     public void Prepare_for_merge_takes_a_waiting_arm_out_of_the_list_and_destroys_its_cube()
     {
-        PushObject push = null!;
-        CollectorAndMove collector = null!;
-        var rig = new ProductionRig(r =>
-        {
-            r.Registry();
-            push = r.Push(0);
-            collector = r.Collector(0, points: 1);
-        });
-        var arm = rig.Arm(0);
-        rig.Frames();
-        collector.AddBoxForMovement(rig.World.CreateObject("Old box"));
-        arm.OnPreparePositionAnimationFinished();
-        push.OnPushAnimationFinished();
+        var (rig, arm, push, collector) = WaitingOnFullCollector();
         var cube = arm.AttachedCube!;
 
         arm.PrepareForMerge();

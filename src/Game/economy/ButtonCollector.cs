@@ -119,13 +119,11 @@ public sealed class ButtonCollector : Component
 
     protected override void OnCreate()
     {
-        if (Instance.IsLiveIn(World) && Instance != this)
+        if (!ServiceSlot.Claim(ref Instance, this))
         {
-            World.Destroy(Object);
             return;
         }
 
-        Instance = this;
         World.DontDestroyOnLoad(Object);
         if (collectButton is not null)
         {
@@ -173,10 +171,7 @@ public sealed class ButtonCollector : Component
     {
         StopRoutine(scaleCoroutine);
         StopRoutine(collectionCoroutine);
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        ServiceSlot.Release(ref Instance, this);
     }
 
     private void UpdateUI()

@@ -97,13 +97,11 @@ public sealed class CoinManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance.IsLiveIn(World) && Instance != this)
+        if (!ServiceSlot.Claim(ref Instance, this))
         {
-            World.Destroy(Object);
             return;
         }
 
-        Instance = this;
         World.DontDestroyOnLoad(Object);
     }
 
@@ -156,10 +154,7 @@ public sealed class CoinManager : Component
             StopRoutine(animateCoroutine);
         }
 
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        ServiceSlot.Release(ref Instance, this);
     }
 
     private static float GetAnimationDuration(double amount) => amount > 2000 ? 1.5f : 1.0f;

@@ -2,6 +2,7 @@ using System.Collections;
 using Armworks.Engine.Audio;
 using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Economy;
 
@@ -40,13 +41,11 @@ public sealed class SoundManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance.IsLiveIn(World) && Instance != this)
+        if (!ServiceSlot.Claim(ref Instance, this))
         {
-            World.Destroy(Object);
             return;
         }
 
-        Instance = this;
         World.DontDestroyOnLoad(Object);
         InitializeAudioPool();
     }
@@ -73,13 +72,7 @@ public sealed class SoundManager : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ServiceSlot.Release(ref Instance, this);
 
     private void InitializeAudioPool()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Economy;
 
@@ -82,24 +83,9 @@ public sealed class TextDisplayManager : Component
     /// <summary>How many texts of the line are still alive.</summary>
     public int GetActiveTextCount(int truckId) => activeTexts.TryGetValue(truckId, out var list) ? list.Count : 0;
 
-    protected override void OnCreate()
-    {
-        if (Instance.IsLiveIn(World) && Instance != this)
-        {
-            World.Destroy(Object);
-            return;
-        }
+    protected override void OnCreate() => ServiceSlot.Claim(ref Instance, this);
 
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ServiceSlot.Release(ref Instance, this);
 
     private IEnumerator DisplayTextRoutine(SceneObject anchor, int truckId, int boxValue, int currentTruckLoad)
     {

@@ -51,22 +51,5 @@ public sealed partial class ManagerTime
         }
     }
 
-    private bool AreAnyObjectsActive()
-    {
-        if (objectsToCheck is null || objectsToCheck.Length == 0)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < objectsToCheck.Length; i++)
-        {
-            var obj = objectsToCheck[i];
-            if (obj.Exists() && obj.ActiveInHierarchy)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool AreAnyObjectsActive() => TimerText.AnyActive(objectsToCheck);
 }

@@ -265,11 +265,7 @@ public sealed partial class ManagerTime : Component
 
     private void IncrementExpiredCount()
     {
-        int count = GetExpiredCount();
-
-        // A count stored at the top of the range stays there rather than wrapping to a negative one.
-        World.Prefs.SetInt(TIMER_EXPIRED_COUNT_KEY, count == int.MaxValue ? count : count + 1);
-        World.Prefs.Save();
+        TimerText.IncrementCount(World.Prefs, TIMER_EXPIRED_COUNT_KEY);
         UpdateExpiredCountDisplay();
     }
 

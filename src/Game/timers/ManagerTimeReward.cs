@@ -284,14 +284,7 @@ public sealed partial class ManagerTimeReward : Component
         SaveTimerState();
     }
 
-    private void IncrementExpiredCount()
-    {
-        int count = GetExpiredCount();
-
-        // A count stored at the top of the range stays there rather than wrapping to a negative one.
-        World.Prefs.SetInt(TIMER_EXPIRED_COUNT_KEY2, count == int.MaxValue ? count : count + 1);
-        World.Prefs.Save();
-    }
+    private void IncrementExpiredCount() => TimerText.IncrementCount(World.Prefs, TIMER_EXPIRED_COUNT_KEY2);
 
     private void SaveTimerState()
     {
@@ -318,22 +311,5 @@ public sealed partial class ManagerTimeReward : Component
         }
     }
 
-    private bool AreAnyGameObjectsActive()
-    {
-        if (gameObjectsToCheck is null || gameObjectsToCheck.Length == 0)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < gameObjectsToCheck.Length; i++)
-        {
-            var obj = gameObjectsToCheck[i];
-            if (obj.Exists() && obj.ActiveInHierarchy)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool AreAnyGameObjectsActive() => TimerText.AnyActive(gameObjectsToCheck);
 }

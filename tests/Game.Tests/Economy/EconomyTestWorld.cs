@@ -6,7 +6,7 @@ using Armworks.Engine.Persistence;
 namespace Armworks.Game.Tests.Economy;
 
 /// <summary>A headless world stepped at 60 frames a second, with a log in memory and a culture fixed for the test.</summary>
-internal sealed class EconomyTestWorld : IDisposable
+internal class EconomyTestWorld : IDisposable
 {
     private readonly CultureInfo previousCulture = CultureInfo.CurrentCulture;
 

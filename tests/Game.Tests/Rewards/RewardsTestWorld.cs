@@ -1,37 +1,13 @@
-using System.Globalization;
 using Armworks.Engine.Core;
-using Armworks.Engine.Diagnostics;
-using Armworks.Engine.Persistence;
 using Armworks.Engine.UI;
 using Armworks.Game.Economy;
+using Armworks.Game.Tests.Economy;
 
 namespace Armworks.Game.Tests.Rewards;
 
-/// <summary>A headless world at 60 frames a second with an in-memory store and log, and a fixed culture.</summary>
-internal sealed class RewardsTestWorld : IDisposable
+/// <summary>The economy tests' headless world, with the wallet and buttons the reward screens need.</summary>
+internal sealed class RewardsTestWorld : EconomyTestWorld
 {
-    private readonly CultureInfo previousCulture = CultureInfo.CurrentCulture;
-
-    public RewardsTestWorld()
-    {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        Runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(Sink), Prefs = Prefs });
-    }
-
-    public MemoryLogSink Sink { get; } = new();
-
-    public PreferenceStore Prefs { get; } = PreferenceStore.InMemory();
-
-    public HeadlessRunner Runner { get; }
-
-    public World World => Runner.World;
-
-    public void Load(Action<World> build) => World.Scenes.LoadNow(build);
-
-    public void Step(int frames = 1) => Runner.Step(frames);
-
-    public void RunFor(float seconds) => Runner.RunFor(seconds);
-
     public CoinManager AddWallet(World world)
     {
         var wallet = world.CreateObject("CoinManager").AddComponent<CoinManager>();
@@ -49,16 +25,5 @@ internal sealed class RewardsTestWorld : IDisposable
         var label = world.CreateObject("Caption", obj).AddComponent<RichText>();
         label.Color = new Armworks.Engine.Rendering.Color(1f, 1f, 0.8f);
         return (button, label, image);
-    }
-
-    public void Dispose()
-    {
-        foreach (var root in World.Roots.ToArray())
-        {
-            World.Destroy(root);
-        }
-
-        Runner.Step();
-        CultureInfo.CurrentCulture = previousCulture;
     }
 }

@@ -1,8 +1,8 @@
-using System.Runtime.ExceptionServices;
+using Armworks.Engine.Platform;
 
 namespace Armworks.Engine.Ads;
 
-// Runs a callback on a fresh thread and waits for it, so tests get real cross-thread callbacks in a fixed order.
+// Ad callbacks run either inline or on a worker thread that is waited for, as the service is set up.
 internal static class WorkerCall
 {
     public static void Run(bool onWorker, Action callback)
@@ -13,24 +13,6 @@ internal static class WorkerCall
             return;
         }
 
-        ExceptionDispatchInfo? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                callback();
-            }
-            catch (Exception e)
-            {
-                failure = ExceptionDispatchInfo.Capture(e);
-            }
-        })
-        {
-            IsBackground = true,
-            Name = "Ads callback",
-        };
-        thread.Start();
-        thread.Join();
-        failure?.Throw();
+        WorkerThread.RunAndWait("Ads callback", callback);
     }
 }

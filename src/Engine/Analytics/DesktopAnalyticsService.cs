@@ -1,5 +1,6 @@
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Platform;
 
 namespace Armworks.Engine.Analytics;
 
@@ -78,7 +79,7 @@ public sealed class DesktopAnalyticsService : Component, IAnalyticsService
     // Kept out of the per-frame hook: the closure would otherwise be made on every frame.
     private void CompleteChecks(AnalyticsDependencyStatus status)
     {
-        AnalyticsWorker.Run(() =>
+        WorkerThread.RunAndWait("Analytics check", () =>
         {
             for (int i = 0; i < completing.Count; i++)
             {

@@ -1,4 +1,5 @@
 using Armworks.Engine.Core;
+using Armworks.Engine.Platform;
 
 namespace Armworks.Engine.Analytics;
 
@@ -61,10 +62,10 @@ public sealed class ScriptedAnalyticsService : Component, IAnalyticsService
     }
 
     /// <summary>Completes the latest check with a status, on a worker thread; returns when its continuations have run.</summary>
-    public void CompleteCheck(AnalyticsDependencyStatus status) => AnalyticsWorker.Run(() => Latest().SetResult(status));
+    public void CompleteCheck(AnalyticsDependencyStatus status) => WorkerThread.RunAndWait("Analytics check", () => Latest().SetResult(status));
 
     /// <summary>Ends the latest check with an error, on a worker thread.</summary>
-    public void FailCheck(Exception error) => AnalyticsWorker.Run(() => Latest().SetException(error));
+    public void FailCheck(Exception error) => WorkerThread.RunAndWait("Analytics check", () => Latest().SetException(error));
 
     /// <inheritdoc />
     public void SetCollectionEnabled(bool enabled)

@@ -46,7 +46,7 @@ internal sealed class AnimationSystem
         running.Clear();
     }
 
-    /// <summary>Calls the mark's method on every live component of the object; returns false when none has it.</summary>
+    /// <summary>Calls the mark's method on every live component of the object; warns once per method when none has it.</summary>
     public void Dispatch(SceneObject target, string methodName)
     {
         receivers.Clear();

@@ -51,14 +51,7 @@ public sealed class EventList<T> : IListenerList
             }
             catch (Exception e)
             {
-                if (Log is { } log)
-                {
-                    log.Error("A listener of a notification threw.", e);
-                }
-                else
-                {
-                    failure ??= ExceptionDispatchInfo.Capture(e);
-                }
+                ListenerFailure.Handle(Log, e, ref failure);
             }
         }
         failure?.Throw();

@@ -55,6 +55,9 @@ internal sealed class PresentationServices
         Ui.UpdateLayout();
     }
 
+    // Laid out again before drawing: destroys flushed and scenes loaded after the animation stage, and whatever the
+    // host changed between frames (the window size), would otherwise be drawn one frame late. Knowing that nothing
+    // changed would take dirty tracking on every transform, rect and activation, which costs more than this pass.
     private void RunRender() => Ui.UpdateLayout();
 
     private sealed class Stage : IFrameStage

@@ -1,28 +1,20 @@
 namespace Armworks.Engine.StateMachines;
 
 /// <summary>A state-machine variable holding a 32-bit float.</summary>
-public sealed class FloatVariable : StateVariable
+public sealed class FloatVariable : StateVariable<float>
 {
     /// <summary>Creates a constant with the given value.</summary>
     public FloatVariable(float value = 0f)
-        : base(string.Empty)
+        : base(string.Empty, value)
     {
-        Value = value;
     }
 
     /// <summary>Creates a named variable with the given value.</summary>
     public FloatVariable(string name, float value)
-        : base(name)
+        : base(name, value)
     {
-        Value = value;
     }
-
-    /// <summary>The current value.</summary>
-    public float Value { get; set; }
 
     /// <summary>Makes a constant from a value.</summary>
     public static implicit operator FloatVariable(float value) => new(value);
-
-    /// <inheritdoc />
-    public override string ToString() => $"{Name}={Value}";
 }

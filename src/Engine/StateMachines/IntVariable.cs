@@ -1,28 +1,20 @@
 namespace Armworks.Engine.StateMachines;
 
 /// <summary>A state-machine variable holding a 32-bit integer.</summary>
-public sealed class IntVariable : StateVariable
+public sealed class IntVariable : StateVariable<int>
 {
     /// <summary>Creates a constant with the given value.</summary>
     public IntVariable(int value = 0)
-        : base(string.Empty)
+        : base(string.Empty, value)
     {
-        Value = value;
     }
 
     /// <summary>Creates a named variable with the given value.</summary>
     public IntVariable(string name, int value)
-        : base(name)
+        : base(name, value)
     {
-        Value = value;
     }
-
-    /// <summary>The current value.</summary>
-    public int Value { get; set; }
 
     /// <summary>Makes a constant from a value.</summary>
     public static implicit operator IntVariable(int value) => new(value);
-
-    /// <inheritdoc />
-    public override string ToString() => $"{Name}={Value}";
 }

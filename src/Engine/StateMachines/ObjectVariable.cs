@@ -2,29 +2,22 @@ using Armworks.Engine.Core;
 
 namespace Armworks.Engine.StateMachines;
 
-/// <summary>A state-machine variable holding a scene object (or a template), or nothing.</summary>
-public sealed class ObjectVariable : StateVariable
+/// <summary>A state-machine variable holding a scene object (or a template), or nothing; the object may be
+/// destroyed, test it with <c>Exists()</c>.</summary>
+public sealed class ObjectVariable : StateVariable<SceneObject?>
 {
-    /// <summary>Creates a constant with the given object.</summary>
+    /// <summary>Creates a constant with the given value.</summary>
     public ObjectVariable(SceneObject? value = null)
-        : base(string.Empty)
+        : base(string.Empty, value)
     {
-        Value = value;
     }
 
-    /// <summary>Creates a named variable with the given object.</summary>
+    /// <summary>Creates a named variable with the given value.</summary>
     public ObjectVariable(string name, SceneObject? value)
-        : base(name)
+        : base(name, value)
     {
-        Value = value;
     }
 
-    /// <summary>The current object; may be null or destroyed, test it with <c>Exists()</c>.</summary>
-    public SceneObject? Value { get; set; }
-
-    /// <summary>Makes a constant from an object.</summary>
+    /// <summary>Makes a constant from a value.</summary>
     public static implicit operator ObjectVariable(SceneObject? value) => new(value);
-
-    /// <inheritdoc />
-    public override string ToString() => $"{Name}={Value}";
 }

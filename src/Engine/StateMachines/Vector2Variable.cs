@@ -3,28 +3,20 @@ using System.Numerics;
 namespace Armworks.Engine.StateMachines;
 
 /// <summary>A state-machine variable holding a 2D vector.</summary>
-public sealed class Vector2Variable : StateVariable
+public sealed class Vector2Variable : StateVariable<Vector2>
 {
     /// <summary>Creates a constant with the given value.</summary>
     public Vector2Variable(Vector2 value = default)
-        : base(string.Empty)
+        : base(string.Empty, value)
     {
-        Value = value;
     }
 
     /// <summary>Creates a named variable with the given value.</summary>
     public Vector2Variable(string name, Vector2 value)
-        : base(name)
+        : base(name, value)
     {
-        Value = value;
     }
-
-    /// <summary>The current value.</summary>
-    public Vector2 Value { get; set; }
 
     /// <summary>Makes a constant from a value.</summary>
     public static implicit operator Vector2Variable(Vector2 value) => new(value);
-
-    /// <inheritdoc />
-    public override string ToString() => $"{Name}={Value}";
 }

@@ -1,11 +1,12 @@
 using System.Runtime.ExceptionServices;
 
-namespace Armworks.Engine.Analytics;
+namespace Armworks.Engine.Platform;
 
-// Runs work on a fresh thread and waits for it: the work is off the game thread, yet done when the call returns.
-internal static class AnalyticsWorker
+// Runs work on a fresh thread and waits for it: the work is off the game thread, yet done when the call returns,
+// so SDK stand-ins give real cross-thread callbacks in a fixed order.
+internal static class WorkerThread
 {
-    public static void Run(Action work)
+    public static void RunAndWait(string name, Action work)
     {
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
@@ -21,7 +22,7 @@ internal static class AnalyticsWorker
         })
         {
             IsBackground = true,
-            Name = "Analytics check",
+            Name = name,
         };
         thread.Start();
         thread.Join();

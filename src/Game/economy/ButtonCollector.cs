@@ -317,11 +317,9 @@ public sealed class ButtonCollector : Component
     }
 
     // The waits follow the tuning, which the scene may change between collects.
-    private WaitSeconds LaunchGap() =>
-        launchGap is not null && launchGap.Seconds == coinDelayBetween ? launchGap : launchGap = new WaitSeconds(coinDelayBetween);
+    private WaitSeconds LaunchGap() => WaitSeconds.Reuse(ref launchGap, coinDelayBetween);
 
-    private WaitSeconds LockWait() =>
-        lockWait is not null && lockWait.Seconds == buttonLockDuration ? lockWait : lockWait = new WaitSeconds(buttonLockDuration);
+    private WaitSeconds LockWait() => WaitSeconds.Reuse(ref lockWait, buttonLockDuration);
 
     private void OnCoinReachedDestination(int index, List<SceneObject> coins, List<bool> landed)
     {

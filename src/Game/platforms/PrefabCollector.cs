@@ -224,7 +224,7 @@ public sealed partial class PrefabCollector : Component
     private IEnumerator ProcessGroupAttractionsCoroutine(Group group, string groupName, SceneObject prefab)
     {
         var queue = pendingAttractions[groupName];
-        var pause = new WaitSeconds(delayBetweenAttractions);
+        WaitSeconds? pause = null;
         while (!AreAllAttractionsComplete(groupName))
         {
             var child = queue.Dequeue();
@@ -248,12 +248,7 @@ public sealed partial class PrefabCollector : Component
                 StartRoutine(ProcessSingleAttraction(child, slot, groupName));
             }
 
-            if (pause.Seconds != delayBetweenAttractions)
-            {
-                pause = new WaitSeconds(delayBetweenAttractions);
-            }
-
-            yield return pause;
+            yield return WaitSeconds.Reuse(ref pause, delayBetweenAttractions);
         }
 
         if (prefab.Exists())

@@ -104,7 +104,7 @@ public sealed class ImageEffect : Component
 
     private IEnumerator FadeEffect()
     {
-        yield return WaitCache.Seconds(ref fadeWait, fadeStartTime);
+        yield return WaitSeconds.Reuse(ref fadeWait, fadeStartTime);
         if (!image.Exists())
         {
             yield break;

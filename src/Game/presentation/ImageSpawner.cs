@@ -112,7 +112,7 @@ public sealed class ImageSpawner : Component
 
     private IEnumerator RespawnImageAfterDelay(Vector2 position, float delay)
     {
-        yield return WaitCache.Seconds(ref respawnWait, delay);
+        yield return WaitSeconds.Reuse(ref respawnWait, delay);
 
         // The spawner's tuning at this time, not at the tap.
         SpawnImage(position);

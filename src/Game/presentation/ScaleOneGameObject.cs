@@ -64,7 +64,7 @@ public sealed class ScaleOneGameObject : Component
             }
 
             StartRoutine(ScaleObject(obj));
-            yield return WaitCache.Seconds(ref delayWait, delayBetweenObjects);
+            yield return WaitSeconds.Reuse(ref delayWait, delayBetweenObjects);
         }
     }
 

@@ -51,7 +51,7 @@ public sealed class ScaleSequenceGameObjectRetryRound : Component
 
     private IEnumerator LoopScalingSequence()
     {
-        yield return WaitCache.Seconds(ref startWait, startDelay);
+        yield return WaitSeconds.Reuse(ref startWait, startDelay);
         while (true)
         {
             for (int pass = 0; pass < 2; pass++)
@@ -60,11 +60,11 @@ public sealed class ScaleSequenceGameObjectRetryRound : Component
                 for (int i = 0; i < objectsToScale.Count; i++)
                 {
                     StartPulse(objectsToScale[i]);
-                    yield return WaitCache.Seconds(ref delayWait, delayBetweenObjects);
+                    yield return WaitSeconds.Reuse(ref delayWait, delayBetweenObjects);
                 }
             }
 
-            yield return WaitCache.Seconds(ref repeatWait, repeatDelay);
+            yield return WaitSeconds.Reuse(ref repeatWait, repeatDelay);
         }
     }
 

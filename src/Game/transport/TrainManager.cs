@@ -185,15 +185,7 @@ public sealed class TrainManager : Component, IArmTrainListener
     }
 
     // The interval is tuning that the scene may change while the train runs.
-    private WaitSeconds SpawnWait()
-    {
-        if (spawnWait is null || spawnWait.Seconds != spawnInterval)
-        {
-            spawnWait = new WaitSeconds(spawnInterval);
-        }
-
-        return spawnWait;
-    }
+    private WaitSeconds SpawnWait() => WaitSeconds.Reuse(ref spawnWait, spawnInterval);
 
     private void SpawnWagon()
     {

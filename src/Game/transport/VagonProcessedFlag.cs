@@ -17,12 +17,7 @@ public sealed class VagonProcessedFlag : Component
 
     private IEnumerator ResetRoutine(float delay)
     {
-        if (lastWait is null || lastWait.Seconds != delay)
-        {
-            lastWait = new WaitSeconds(delay);
-        }
-
-        yield return lastWait;
+        yield return WaitSeconds.Reuse(ref lastWait, delay);
         isProcessed = false;
     }
 }

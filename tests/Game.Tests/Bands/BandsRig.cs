@@ -1,28 +1,15 @@
 using Armworks.Engine.Core;
-using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
 
 namespace Armworks.Game.Tests.Bands;
 
 /// <summary>A headless world on a store whose backend outlives it, so a second load is a restart on what was saved.</summary>
-internal sealed class BandsRig
+internal sealed class BandsRig : StoredWorld
 {
     public BandsRig(MemoryPreferenceBackend? backend = null)
+        : base(backend)
     {
-        Backend = backend ?? new MemoryPreferenceBackend();
-        Prefs = new PreferenceStore(Backend);
-        Runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(Sink), Prefs = Prefs });
     }
-
-    public MemoryPreferenceBackend Backend { get; }
-
-    public PreferenceStore Prefs { get; }
-
-    public HeadlessRunner Runner { get; }
-
-    public MemoryLogSink Sink { get; } = new();
-
-    public World World => Runner.World;
 
     /// <summary>Stores an integer and saves, as an earlier run would have.</summary>
     public void Seed(string key, int value)

@@ -1,5 +1,4 @@
 using Armworks.Engine.Core;
-using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
 using Armworks.Engine.UI;
 using Armworks.Game.Timers;
@@ -10,24 +9,12 @@ namespace Armworks.Game.Tests.Timers;
 /// A headless world holding one timer with its labels and objects. The store sits on a backend that outlives the
 /// world, so <see cref="Restart"/> opens the game again on what was saved.
 /// </summary>
-internal sealed class TimerRig
+internal sealed class TimerRig : StoredWorld
 {
     public TimerRig(MemoryPreferenceBackend? backend = null)
+        : base(backend)
     {
-        Backend = backend ?? new MemoryPreferenceBackend();
-        Prefs = new PreferenceStore(Backend);
-        Runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(Sink), Prefs = Prefs });
     }
-
-    public MemoryPreferenceBackend Backend { get; }
-
-    public PreferenceStore Prefs { get; }
-
-    public HeadlessRunner Runner { get; }
-
-    public MemoryLogSink Sink { get; } = new();
-
-    public World World => Runner.World;
 
     public ManagerTime? Arm { get; private set; }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Mathematics;
 using Armworks.Engine.Routines;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Economy;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Economy;
 

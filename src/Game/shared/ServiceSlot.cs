@@ -11,7 +11,7 @@ public static class ServiceSlot
 {
     /// <summary>True when the service is alive in the given world (a world dropped without being torn down
     /// still holds live-looking objects, so liveness alone is not enough).</summary>
-    public static bool IsLiveIn([NotNullWhen(true)] Component? service, World world) =>
+    public static bool IsLiveIn([NotNullWhen(true)] this Component? service, World world) =>
         service.Exists() && service.World == world;
 
     /// <summary>Claims the slot for the service, or destroys the service's object when another copy is live in its

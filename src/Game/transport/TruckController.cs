@@ -5,6 +5,7 @@ using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Transport;
 

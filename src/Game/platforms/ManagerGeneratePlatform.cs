@@ -24,6 +24,9 @@ public sealed class ManagerGeneratePlatform : Component
     private static readonly WaitSeconds PlatformGap = new(0.5f);
 
     private readonly List<GeneratedPlatformInfo> liveScratch = new();
+
+    // A slot stays taken while its platform is still sliding in, so a run close behind another does not fill it twice.
+    private readonly List<RoutineHandle?> slides = new();
     private int maxSlotsToUse;
     private bool isFirstGeneration = true;
     private SceneObject? lastGeneratedPrefab;
@@ -170,7 +173,12 @@ public sealed class ManagerGeneratePlatform : Component
             }
 
             var platform = World.Instantiate(template, point.Transform.Position, Quaternion.Identity);
-            StartRoutine(MovePlatformSmoothly(platform, slot));
+            while (slides.Count <= i)
+            {
+                slides.Add(null);
+            }
+
+            slides[i] = StartRoutine(MovePlatformSmoothly(platform, slot));
             lastGeneratedPrefab = template;
             Log.Info(string.Format("Platformă generată în PointSlot {0} și se mută în PlatformSlot {1}.", i, i));
             yield return PlatformGap;
@@ -294,6 +302,7 @@ public sealed class ManagerGeneratePlatform : Component
     private SceneObject? EmptySlot(int i)
     {
         var slot = i < platformSlots.Count ? platformSlots[i] : null;
-        return slot.Exists() && slot.Transform.ChildCount == 0 ? slot : null;
+        bool sliding = i < slides.Count && slides[i] is { IsRunning: true };
+        return slot.Exists() && slot.Transform.ChildCount == 0 && !sliding ? slot : null;
     }
 }

@@ -212,6 +212,31 @@ public class ManagerGeneratePlatformTests
     }
 
     [Fact]
+    public void Two_runs_close_together_fill_each_slot_once()
+    {
+        using var rig = new PlatformRig(r =>
+        {
+            r.AddCollector(("A", 50));
+            r.AddGenerator(4, (r.PlatformTemplate("Alpha", "A"), 9));
+            r.Generator.initialMaxSlotsToUse = 0;
+        });
+        rig.Generator.UnlockNewSlot();
+        rig.Generator.UnlockNewSlot();
+
+        // The second run starts while the first one's platform is still sliding into slot 0.
+        rig.Generator.GeneratePlatforms();
+        rig.Seconds(0.2f);
+        rig.Generator.GeneratePlatforms();
+        rig.Seconds(3f);
+
+        var counts = rig.Generator.platformSlots.Select(s => s!.Transform.ChildCount).ToArray();
+        Assert.Equal(new[] { 1, 1, 0, 0 }, counts);
+        var live = new List<GeneratedPlatformInfo>();
+        rig.World.FindObjectsOfType(live);
+        Assert.Equal(2, live.Count);
+    }
+
+    [Fact]
     public void Without_a_collector_the_generator_makes_nothing_and_does_not_fail()
     {
         using var rig = new PlatformRig(r => r.AddGenerator(2, (r.PlatformTemplate("Alpha", "A"), 9)));

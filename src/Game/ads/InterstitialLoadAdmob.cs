@@ -94,11 +94,14 @@ public sealed class InterstitialLoadAdmob : StateAction
 
         public void OnPresentationFailed(AdError? error) => mainThread.Post(Release);
 
+        // A newer ad may have been loaded into the field while this one was up; that one stays for the next show.
         private void Release()
         {
             ad.Destroy();
-            AdSlots.Release(interstitial, ad);
-            interstitial = null;
+            if (ReferenceEquals(interstitial, ad))
+            {
+                interstitial = null;
+            }
         }
     }
 }

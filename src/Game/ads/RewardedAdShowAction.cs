@@ -73,11 +73,14 @@ public sealed class RewardedAdShowAction : StateAction
             action.SendEvent(action.onUserRewarded);
         });
 
+        // A newer ad may have been loaded into the field while this one was up; that one stays for the next show.
         private void Release()
         {
             ad.Destroy();
-            AdSlots.Release(RewardedAdLoaderAction.rewardedAd, ad);
-            RewardedAdLoaderAction.rewardedAd = null;
+            if (ReferenceEquals(RewardedAdLoaderAction.rewardedAd, ad))
+            {
+                RewardedAdLoaderAction.rewardedAd = null;
+            }
         }
     }
 }

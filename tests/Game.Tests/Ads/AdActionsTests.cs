@@ -143,20 +143,34 @@ public sealed class AdActionsTests
         Assert.Null(RewardedAdLoaderAction.rewardedAd);
     }
 
-    [Fact]
-    public void AClosingRewardedAdEmptiesTheFieldEvenOfANewerAdAndReleasesIt()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AShownAdThatEndsAfterANewerLoadReleasesOnlyItselfAndTheNewerOneShows(bool rewarded, bool fails)
     {
         using var b = new AdsBench().WithActions();
-        var shown = b.LoadedRewarded();
-        b.Go("showRewarded");
-        var newer = b.LoadedRewarded();
-        Assert.Same(newer, RewardedAdLoaderAction.rewardedAd);
+        FullScreenAd shown = rewarded ? b.LoadedRewarded() : b.LoadedInterstitial();
+        b.Go(rewarded ? "showRewarded" : "showInterstitial");
+        FullScreenAd newer = rewarded ? b.LoadedRewarded() : b.LoadedInterstitial();
 
-        shown.Close();
+        var error = new AdError(1, "broken");
+        switch (shown)
+        {
+            case ScriptedRewardedAd r when fails: r.FailToPresent(error); break;
+            case ScriptedRewardedAd r: r.Close(); break;
+            case ScriptedInterstitialAd i when fails: i.FailToPresent(error); break;
+            case ScriptedInterstitialAd i: i.Close(); break;
+        }
+
         b.Runner.Step();
-        Assert.Null(RewardedAdLoaderAction.rewardedAd);
         Assert.True(shown.IsDestroyed);
-        Assert.True(newer.IsDestroyed);
+        Assert.False(newer.IsDestroyed);
+        Assert.Same(newer, rewarded ? RewardedAdLoaderAction.rewardedAd : InterstitialLoadAdmob.interstitial);
+
+        b.Go(rewarded ? "showRewarded" : "showInterstitial");
+        Assert.True(newer.WasShown);
     }
 
     [Fact]

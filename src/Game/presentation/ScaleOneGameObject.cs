@@ -22,6 +22,11 @@ public sealed class ScaleOneGameObject : Component
     public float delayBetweenObjects = 1f;
 
     private readonly Dictionary<SceneObject, Vector3> originalScales = new();
+
+    // The pulse running on each object and the scale it returns to: a new request during a pulse must remember
+    // that rest scale, not the enlarged one, or every quick repeat would leave the object bigger.
+    private readonly Dictionary<SceneObject, (RoutineHandle Pulse, Vector3 Home)> pulses = new();
+    private readonly List<SceneObject> endedScratch = new();
     private RoutineHandle? scalingCoroutine;
     private WaitSeconds? delayWait;
 
@@ -30,13 +35,14 @@ public sealed class ScaleOneGameObject : Component
     public void StartScaling()
     {
         StopRoutine(scalingCoroutine);
+        ForgetEndedPulses();
         originalScales.Clear();
         for (int i = 0; i < objectsToScale.Count; i++)
         {
             var obj = objectsToScale[i];
             if (obj.Exists())
             {
-                originalScales[obj] = obj.Transform.LocalScale;
+                originalScales[obj] = pulses.TryGetValue(obj, out var running) ? running.Home : obj.Transform.LocalScale;
             }
         }
 
@@ -63,14 +69,56 @@ public sealed class ScaleOneGameObject : Component
                 continue;
             }
 
-            StartRoutine(ScaleObject(obj));
+            StartPulse(obj);
             yield return WaitSeconds.Reuse(ref delayWait, delayBetweenObjects);
         }
     }
 
-    private IEnumerator ScaleObject(SceneObject obj)
+    // A new pulse takes over from one still running on the object, so only one writes its scale.
+    private void StartPulse(SceneObject obj)
     {
-        if (!obj.Exists() || !originalScales.TryGetValue(obj, out var orig))
+        if (!originalScales.TryGetValue(obj, out var orig))
+        {
+            return;
+        }
+
+        if (pulses.TryGetValue(obj, out var running))
+        {
+            running.Pulse.Stop();
+        }
+
+        var handle = StartRoutine(ScaleObject(obj, orig));
+        if (handle.IsRunning)
+        {
+            pulses[obj] = (handle, orig);
+        }
+        else
+        {
+            pulses.Remove(obj);
+        }
+    }
+
+    private void ForgetEndedPulses()
+    {
+        foreach (var (obj, running) in pulses)
+        {
+            if (!running.Pulse.IsRunning || !obj.Exists())
+            {
+                endedScratch.Add(obj);
+            }
+        }
+
+        foreach (var obj in endedScratch)
+        {
+            pulses.Remove(obj);
+        }
+
+        endedScratch.Clear();
+    }
+
+    private IEnumerator ScaleObject(SceneObject obj, Vector3 orig)
+    {
+        if (!obj.Exists())
         {
             yield break;
         }

@@ -76,6 +76,43 @@ public class ScalePulseTests
         Assert.Equal(new Vector3(3f), objects[2].Transform.LocalScale);
     }
 
+    [Fact]
+    public void Quick_repeated_requests_pulse_from_the_rest_scale_and_leave_the_objects_as_they_were()
+    {
+        var runner = Runner();
+        ScaleOneGameObject? pulse = null;
+        var objects = new SceneObject[2];
+        runner.World.Scenes.LoadNow(w =>
+        {
+            pulse = w.CreateObject("Pulse").AddComponent<ScaleOneGameObject>();
+            pulse.scaleDuration = 0.6f;
+            pulse.delayBetweenObjects = 0.2f;
+            pulse.targetScale = new Vector3(1.3f);
+            for (int i = 0; i < objects.Length; i++)
+            {
+                objects[i] = w.CreateObject("O" + i);
+                objects[i].Transform.LocalScale = new Vector3(2f);
+                pulse.objectsToScale.Add(objects[i]);
+            }
+        });
+
+        // Three taps, each while the earlier pulses are still enlarging the objects.
+        float largest = 0f;
+        for (int tap = 0; tap < 3; tap++)
+        {
+            pulse!.StartScaling();
+            for (int f = 0; f < 12; f++)
+            {
+                runner.Step();
+                largest = MathF.Max(largest, MathF.Max(objects[0].Transform.LocalScale.X, objects[1].Transform.LocalScale.X));
+            }
+        }
+
+        runner.RunFor(2f);
+        Assert.InRange(largest, 2.5f, 2.6f + 1e-4f);
+        Assert.All(objects, o => Assert.Equal(new Vector3(2f), o.Transform.LocalScale));
+    }
+
     private static void Near(float expected, SceneObject obj, float tolerance = 0.03f)
     {
         var s = obj.Transform.LocalScale;

@@ -92,7 +92,9 @@ public sealed class ButtonCollector : Component
             return;
         }
 
+        // A collect after a forced unlock cuts the earlier sequence short; its coins would otherwise stay for good.
         StopRoutine(collectionCoroutine);
+        DestroyFlyingCoins();
         collectionCoroutine = StartRoutine(CollectCoinsAnimation());
     }
 

@@ -220,6 +220,24 @@ public sealed class ButtonCollectorTests
     }
 
     [Fact]
+    public void A_collect_after_a_forced_unlock_leaves_no_coin_of_the_cut_sequence_behind()
+    {
+        using var t = Start(bank: 10);
+        t.Bank.OnCollectButtonClicked();
+        t.Env.Step(12); // three of ten coins launched
+        t.Bank.ForceUnlock();
+        t.Bank.AddCoins(5);
+        t.Bank.OnCollectButtonClicked();
+        t.Env.Step();
+        Assert.Equal(5, t.Coins().Count);
+
+        t.Env.RunFor(4f);
+        Assert.False(t.Bank.IsCollecting);
+        Assert.Empty(t.Coins());
+        Assert.Equal(25, t.Wallet!.GetCoins());
+    }
+
+    [Fact]
     public void A_deposit_during_a_collect_is_kept_and_unlocks_the_button_at_the_end()
     {
         using var t = Start(bank: 5);

@@ -225,8 +225,10 @@ public sealed partial class ManagerTime : Component
             return;
         }
 
-        // The flag reaches the store at the next save point (a pause, quit, reset or the showing itself).
+        // Stored at once: a run that ends without its quit hooks would otherwise leave "running, 0 left",
+        // which the next start resets without ever showing the expiry.
         waitingForObjectDeactivation = true;
+        SaveTimerState();
         StartRoutine(PeriodicVerificationCoroutine());
     }
 

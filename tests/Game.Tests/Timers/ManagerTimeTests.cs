@@ -100,9 +100,9 @@ public sealed class ManagerTimeTests
         Assert.Equal("3", rig.CountLabel.Value);
         Assert.True(timer.CheckIfAnyObjectsAreActive());
 
-        // The expiry itself writes no record: the store keeps the last step's until the next save point.
+        // The waiting expiry is on record at once, not only at the next save point.
         Assert.Equal(0f, rig.SavedFloat("TimerRemaining3"));
-        Assert.Equal(new[] { 1, 0, 0, 0 }, new[] { "TimerRunning3", "TimerExpired3", "ExpiredEventShown3", "WaitingForDeactivation3" }
+        Assert.Equal(new[] { 0, 1, 0, 1 }, new[] { "TimerRunning3", "TimerExpired3", "ExpiredEventShown3", "WaitingForDeactivation3" }
             .Select(rig.SavedInt));
 
         rig.RunFor(1f);
@@ -181,14 +181,19 @@ public sealed class ManagerTimeTests
         Assert.Equal("3", next.CountLabel.Value);
     }
 
-    [Fact]
-    public void A_restart_while_the_showing_waits_looks_again_two_seconds_after_the_start()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // killed: no pause or quit hook ran
+    public void A_restart_while_the_showing_waits_looks_again_two_seconds_after_the_start(bool pausedFirst)
     {
         var rig = new TimerRig();
         var timer = rig.LoadArm(duration: 2f, blockerOpen: true);
         timer.CallMethod();
         rig.RunFor(2f);
-        rig.World.Pause(true);
+        if (pausedFirst)
+        {
+            rig.World.Pause(true);
+        }
 
         var next = rig.Restart();
         next.LoadArm(duration: 2f, blockerOpen: false);

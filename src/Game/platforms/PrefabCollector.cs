@@ -34,6 +34,10 @@ public sealed partial class PrefabCollector : Component
 
     private readonly Dictionary<string, Queue<SceneObject>> pendingAttractions = new(StringComparer.Ordinal);
 
+    // Platforms whose cubes joined a group routine that another platform started; that routine sends them on too,
+    // or they would stay behind for good, emptied, and keep counting against their kind's limit.
+    private readonly Dictionary<string, List<SceneObject>> joinedPlatforms = new(StringComparer.Ordinal);
+
     /// <summary>One coloured group: the children of <see cref="parentObject"/> are its slots.</summary>
     public sealed class Group
     {
@@ -217,6 +221,16 @@ public sealed partial class PrefabCollector : Component
             group.isCollecting = true;
             StartRoutine(ProcessGroupAttractionsCoroutine(group, groupName, prefab));
         }
+        else
+        {
+            if (!joinedPlatforms.TryGetValue(groupName, out var joined))
+            {
+                joined = new List<SceneObject>();
+                joinedPlatforms[groupName] = joined;
+            }
+
+            joined.Add(prefab);
+        }
 
         yield return null;
     }
@@ -236,11 +250,7 @@ public sealed partial class PrefabCollector : Component
                 if (slot is null)
                 {
                     Log.Warning("Nu am găsit un slot liber pentru ID-ul: " + groupName + ".");
-                    if (prefab.Exists())
-                    {
-                        StartRoutine(MoveToContainerWithJumpCoroutine(prefab, true));
-                    }
-
+                    SendToContainer(prefab, groupName);
                     group.isCollecting = false;
                     yield break;
                 }
@@ -251,12 +261,32 @@ public sealed partial class PrefabCollector : Component
             yield return WaitSeconds.Reuse(ref pause, delayBetweenAttractions);
         }
 
+        SendToContainer(prefab, groupName);
+        group.isCollecting = false;
+    }
+
+    // The platform that started a group routine, then those that joined it, in the order they came.
+    private void SendToContainer(SceneObject prefab, string groupName)
+    {
         if (prefab.Exists())
         {
             StartRoutine(MoveToContainerWithJumpCoroutine(prefab, true));
         }
 
-        group.isCollecting = false;
+        if (!joinedPlatforms.TryGetValue(groupName, out var joined))
+        {
+            return;
+        }
+
+        foreach (var platform in joined)
+        {
+            if (platform.Exists() && platform != prefab)
+            {
+                StartRoutine(MoveToContainerWithJumpCoroutine(platform, true));
+            }
+        }
+
+        joined.Clear();
     }
 
     private IEnumerator ProcessSingleAttraction(SceneObject child, SceneObject slot, string groupName)

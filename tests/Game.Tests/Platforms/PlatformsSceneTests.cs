@@ -49,6 +49,33 @@ public class PlatformsSceneTests
         Assert.Empty(sink.OfLevel(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Two_quick_collects_leave_one_platform_per_slot_and_none_behind(int seed)
+    {
+        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()), RandomSeed = seed });
+        runner.World.Screen.Width = 1280;
+        runner.World.Screen.Height = 720;
+        MainScene.StartUp(runner.World);
+        runner.Step();
+        var generator = ManagerGeneratePlatform.Instance!;
+        var controls = runner.World.FindObjectOfType<PlatformControls>()!;
+
+        Assert.True(controls.collectButton!.Click());
+        runner.RunFor(0.2f);
+        Assert.True(controls.collectButton.Click());
+        runner.RunFor(5f);
+
+        var counts = generator.platformSlots.Take(4).Select(s => s!.Transform.ChildCount).ToArray();
+        Assert.Equal(new[] { 1, 1, 1, 1 }, counts);
+        var live = new List<GeneratedPlatformInfo>();
+        runner.World.FindObjectsOfType(live);
+        Assert.All(live, p => Assert.NotNull(p.Transform.Parent));
+        Assert.Equal(4, live.Count);
+    }
+
     [Fact]
     public void The_platform_buttons_sit_on_screen_clear_of_every_other_hud_button()
     {

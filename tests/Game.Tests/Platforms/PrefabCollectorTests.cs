@@ -88,7 +88,7 @@ public class PrefabCollectorTests
     }
 
     [Fact]
-    public void Unmarked_children_stay_and_cost_a_pause_and_a_second_platform_waits_in_the_same_queue()
+    public void Unmarked_children_stay_and_cost_a_pause_and_a_second_platform_joins_the_same_queue_and_leaves_with_it()
     {
         using var rig = new PlatformRig(r => r.AddCollector(("Red", 6)));
         var first = rig.Platform("Red", cubes: 1, unmarked: 2);
@@ -115,11 +115,25 @@ public class PrefabCollectorTests
         rig.Seconds(1.1f);
         Assert.False(first.Exists()); // sent by the routine it started, with its decorations
         Assert.False(deco.Exists());
-        Assert.True(second.Exists()); // not sent by that routine: waits for a later call
-        Assert.Equal(new Vector3(5f, 0f, -5f), second.Transform.Position);
+        Assert.False(second.Exists()); // emptied by that routine, so sent on by it too
 
+        var loose = rig.Platform("Red", cubes: 0);
         rig.Collector.MoveAllPrefabsWithIDToFinalDestination("Red");
         rig.Seconds(1.05f);
+        Assert.False(loose.Exists());
+    }
+
+    [Fact]
+    public void Platforms_that_join_a_routine_which_runs_out_of_slots_leave_with_their_cubes()
+    {
+        using var rig = new PlatformRig(r => r.AddCollector(("Red", 2)));
+        var first = rig.Platform("Red", cubes: 1);
+        var second = rig.Platform("Red", cubes: 2, at: new Vector3(5f, 0f, -5f));
+        rig.Collector.AttractObjectsFromPrefab(first);
+        rig.Collector.AttractObjectsFromPrefab(second);
+        rig.Seconds(1.3f);
+        Assert.Equal(1, rig.Count(LogLevel.Warning, "Nu am găsit un slot liber pentru ID-ul: Red."));
+        Assert.False(first.Exists());
         Assert.False(second.Exists());
     }
 

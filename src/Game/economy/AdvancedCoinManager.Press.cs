@@ -64,6 +64,7 @@ public sealed partial class AdvancedCoinManager
         }
 
         isButtonCooldown = true;
+        int press = ++pressGeneration;
         if (unlockableButton.Exists())
         {
             unlockableButton.Interactable = false;
@@ -97,7 +98,7 @@ public sealed partial class AdvancedCoinManager
             Log.Error("Slot button cooldown failed: " + e.Message);
         }
 
-        EndCooldown();
+        EndCooldown(press);
     }
 
     // The press resumes through the synchronization context current at the click. Clicks from the frame loop have
@@ -124,9 +125,10 @@ public sealed partial class AdvancedCoinManager
         }
     }
 
-    private void EndCooldown()
+    // A reset during the wait lets a new press start its own cooldown, which this older wait must not end early.
+    private void EndCooldown(int press)
     {
-        if (!IsAlive)
+        if (!IsAlive || press != pressGeneration)
         {
             return;
         }

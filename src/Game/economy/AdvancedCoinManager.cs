@@ -35,6 +35,7 @@ public sealed partial class AdvancedCoinManager : Component
     private int currentUnlockCost;
     private int pressCount;
     private bool isButtonCooldown;
+    private int pressGeneration;
     private Color originalButtonColor = Color.White;
     private Color originalTextColor = Color.White;
     private Action? pressListener;

@@ -130,6 +130,26 @@ public sealed class AdvancedCoinManagerTests
         Assert.Equal(700, rig.Slot.GetCurrentCoins());
     }
 
+    [Fact]
+    public void A_wait_from_before_a_reset_does_not_end_the_cooldown_of_a_later_press()
+    {
+        using var env = new RewardsTestWorld();
+        var rig = Build(env, heldCooldown: true);
+        rig.Slot.AddSpecificCoins(1000);
+        Assert.True(rig.Button.Click());
+        var first = rig.Cooldown!;
+        rig.Slot.ResetButtonCompletely();
+        Assert.True(rig.Button.Click());
+        var second = rig.Cooldown!;
+
+        first.SetResult();
+        env.Step();
+        Assert.False(rig.Button.Interactable);
+        second.SetResult();
+        env.Step();
+        Assert.True(rig.Button.Interactable);
+    }
+
     [Theory]
     [InlineData(0.5f, 500)]
     [InlineData(0.7f, 700)]

@@ -24,7 +24,8 @@ public sealed class ManagerRecieve : Component
         {
             notificationObject.SetActive(true);
 
-            // Earlier hides stay scheduled: a second notice within 2 seconds is hidden by the first one's.
+            // Each notice gets its full 2 seconds: an earlier hide still pending would cut a repeated one short.
+            CancelInvoke(nameof(DeactivateNotification));
             Invoke(nameof(DeactivateNotification), NoticeSeconds);
         }
 

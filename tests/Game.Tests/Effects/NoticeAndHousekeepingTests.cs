@@ -33,7 +33,7 @@ public class NoticeAndHousekeepingTests
     }
 
     [Fact]
-    public void A_second_notice_within_two_seconds_is_hidden_by_the_first_schedule_and_sounds_again()
+    public void A_second_notice_within_two_seconds_stays_its_own_two_seconds_and_sounds_again()
     {
         var runner = Runner(new MemoryLogSink());
         var backend = (HeadlessAudioBackend)runner.World.Audio.Backend;
@@ -53,9 +53,11 @@ public class NoticeAndHousekeepingTests
         runner.RunFor(1.5f);
         manager.NotifyNoSpace();
         runner.RunFor(0.55f);
-        Assert.False(notice.ActiveSelf);
+        Assert.True(notice.ActiveSelf);
         Assert.Equal(2, backend.Played.Count);
-        runner.RunFor(2f);
+        runner.RunFor(1.4f);
+        Assert.True(notice.ActiveSelf);
+        runner.RunFor(0.1f);
         Assert.False(notice.ActiveSelf);
     }
 

@@ -121,6 +121,30 @@ public class SpawnAndCounterActionTests
     }
 
     [Fact]
+    public void Entering_again_mid_run_restarts_the_steps_without_the_earlier_visit_spawning_or_finishing()
+    {
+        bench.Load((b, run) =>
+        {
+            var spawn = run.AddAction<SpawnRandom2D3D>();
+            spawn.prefabs = new ObjectVariable[] { b.World.CreateTemplate("Crate") };
+            spawn.maxGenerations = 3;
+            spawn.minSpawnDelay = 1f;
+            spawn.maxSpawnDelay = 1f;
+            spawn.finishEvent = ActionBench.EventName;
+            run.AddTransition("Again", "Run");
+        });
+
+        bench.Runner.Step(15); // copies at 0 and 1 s
+        bench.Machine.SendEvent("Again");
+        bench.Runner.Step(29); // the new visit's copies at 1.5, 2.5 and 3.5 s
+        Assert.Equal("Run", bench.Machine.ActiveStateName);
+        Assert.Equal(5, CountNamed("Crate(Clone)"));
+        bench.Runner.Step(3);
+        Assert.Equal("Event", bench.Machine.ActiveStateName);
+        Assert.Equal(1, bench.Count("event"));
+    }
+
+    [Fact]
     public void Spawn_with_no_steps_sends_its_event_during_entry_and_ui_mode_warns_without_canvas_or_layout()
     {
         bench.Load((b, run) =>

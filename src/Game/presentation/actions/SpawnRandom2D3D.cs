@@ -30,6 +30,7 @@ public sealed class SpawnRandom2D3D : StateAction
 
     private int currentGeneration;
     private int entries;
+    private RoutineHandle? running;
 
     public override void Reset()
     {
@@ -51,8 +52,17 @@ public sealed class SpawnRandom2D3D : StateAction
 
     protected override void OnEnter()
     {
+        // A new visit restarts the count; an earlier visit's routine still waiting would share it, spawn on top
+        // and send its event into this visit.
+        running?.Stop();
+        running = null;
         currentGeneration = 0;
-        Machine.StartRoutine(GenerateWithDelay(++entries));
+        int entry = ++entries;
+        var handle = Machine.StartRoutine(GenerateWithDelay(entry));
+        if (entry == entries)
+        {
+            running = handle;
+        }
     }
 
     private IEnumerator GenerateWithDelay(int entry)

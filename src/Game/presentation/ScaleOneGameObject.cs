@@ -74,6 +74,25 @@ public sealed class ScaleOneGameObject : Component
         }
     }
 
+    // A disable stops the pulses mid-way; without this the objects would stay enlarged, and the next request would
+    // take that for their rest scale.
+    protected override void OnDisable()
+    {
+        foreach (var (obj, running) in pulses)
+        {
+            if (running.Pulse.IsRunning)
+            {
+                running.Pulse.Stop();
+                if (obj.Exists())
+                {
+                    obj.Transform.LocalScale = running.Home;
+                }
+            }
+        }
+
+        pulses.Clear();
+    }
+
     // A new pulse takes over from one still running on the object, so only one writes its scale.
     private void StartPulse(SceneObject obj)
     {

@@ -111,6 +111,16 @@ public class ScalePulseTests
         runner.RunFor(2f);
         Assert.InRange(largest, 2.5f, 2.6f + 1e-4f);
         Assert.All(objects, o => Assert.Equal(new Vector3(2f), o.Transform.LocalScale));
+
+        // Switched off mid-pulse: the objects go back to rest rather than staying enlarged.
+        pulse!.StartScaling();
+        runner.Step(12);
+        pulse.Object.SetActive(false);
+        Assert.All(objects, o => Assert.Equal(new Vector3(2f), o.Transform.LocalScale));
+        pulse.Object.SetActive(true);
+        pulse.StartScaling();
+        runner.RunFor(2f);
+        Assert.All(objects, o => Assert.Equal(new Vector3(2f), o.Transform.LocalScale));
     }
 
     private static void Near(float expected, SceneObject obj, float tolerance = 0.03f)

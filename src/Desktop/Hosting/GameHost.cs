@@ -46,11 +46,11 @@ public static class GameHost
         if (options.Headless)
         {
             var clock = new ManualClock();
-            var world = new World(new WorldOptions { Log = log, Prefs = PreferenceStore.OpenFile(prefsFile, log), Clock = clock });
+            var world = new World(new WorldOptions { Log = log, Prefs = PreferenceStore.OpenFile(prefsFile, log, writeBehind: true), Clock = clock });
             return new HeadlessLoop(world, clock, limits).Run(startUp);
         }
 
         using var window = new WindowLoop(log, limits, options.ScreenshotPath);
-        return window.Run(new World(new WorldOptions { Log = log, Prefs = PreferenceStore.OpenFile(prefsFile, log) }), startUp);
+        return window.Run(new World(new WorldOptions { Log = log, Prefs = PreferenceStore.OpenFile(prefsFile, log, writeBehind: true) }), startUp);
     }
 }

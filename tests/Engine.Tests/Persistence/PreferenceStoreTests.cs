@@ -115,8 +115,9 @@ public class PreferenceStoreTests
 
         public IReadOnlyDictionary<string, PreferenceValue> Load() => new Dictionary<string, PreferenceValue>();
 
-        public bool Save(IReadOnlyDictionary<string, PreferenceValue> entries)
+        public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, out string error)
         {
+            error = string.Empty;
             Saves++;
             int a = entries.TryGetValue("a", out var va) ? va.IntValue : 0;
             int b = entries.TryGetValue("b", out var vb) ? -vb.IntValue : 0;

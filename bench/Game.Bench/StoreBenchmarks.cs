@@ -29,7 +29,8 @@ public class StoreBenchmarks
         if (Store == "file")
         {
             folder = Directory.CreateTempSubdirectory("armworks-bench-").FullName;
-            prefs = BenchStores.OpenFile(Path.Combine(folder, DataDirectory.PreferenceFileName), log);
+            // The store the desktop program opens on its data folder.
+            prefs = PreferenceStore.OpenFile(Path.Combine(folder, DataDirectory.PreferenceFileName), log, writeBehind: true);
         }
         else
         {

@@ -122,6 +122,22 @@ public sealed class HostFailureTests : IDisposable
     }
 
     [Fact]
+    public void Saves_that_keep_failing_log_one_error_and_then_a_count()
+    {
+        // A folder where the preference file should be makes every save fail, even for a user whom permissions do not stop.
+        Directory.CreateDirectory(Path.Combine(DataDir, DataDirectory.PreferenceFileName));
+
+        var (code, output) = GameProcess.Run(false, "--headless", "--seconds", "120", "--data-dir", DataDir);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        var lines = output.Split('\n');
+        Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        string count = Assert.Single(lines, l => l.Contains("still not being saved", StringComparison.Ordinal));
+        Assert.Matches(@"[0-9]+ failed saves so far", count);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    [Fact]
     public void A_headless_run_without_a_data_folder_keeps_progress_in_a_fresh_one_and_says_where()
     {
         // A home of its own: were the scratch folder not used, the test would still not touch a real game.

@@ -140,6 +140,24 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_write_behind_store_is_on_disk_when_the_world_pauses_or_quits()
+    {
+        var backend = new MemoryPreferenceBackend();
+        var store = new PreferenceStore(backend, writeBehind: true);
+        var world = new Armworks.Engine.Core.World(new Armworks.Engine.Core.WorldOptions { Prefs = store });
+
+        store.SetInt("paused", 1);
+        store.Save();
+        world.Pause(true);
+        Assert.Equal(1, new PreferenceStore(backend).GetInt("paused"));
+
+        world.Pause(false);
+        store.SetInt("quit", 2);
+        world.Quit();
+        Assert.Equal(2, new PreferenceStore(backend).GetInt("quit"));
+    }
+
+    [Fact]
     public void A_failing_save_is_logged_once_then_counted_and_its_recovery_told()
     {
         var sink = new MemoryLogSink();

@@ -16,7 +16,6 @@ namespace Armworks.Engine.Persistence;
 /// </remarks>
 public sealed class PreferenceStore
 {
-    private readonly IPreferenceBackend backend;
     private readonly PreferenceWriter writer;
     private readonly Dictionary<string, PreferenceValue> entries;
     private readonly object gate = new();
@@ -40,7 +39,6 @@ public sealed class PreferenceStore
     public PreferenceStore(IPreferenceBackend backend, bool writeBehind = false, Log? log = null)
     {
         ArgumentNullException.ThrowIfNull(backend);
-        this.backend = backend;
         this.log = log;
         WritesBehind = writeBehind;
         writer = new PreferenceWriter(backend);

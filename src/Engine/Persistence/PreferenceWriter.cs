@@ -17,13 +17,12 @@ internal sealed class PreferenceWriter
 
     private int failures;
     private string lastError = string.Empty;
+    private bool failing;
 
     public PreferenceWriter(IPreferenceBackend backend)
     {
         this.backend = backend;
     }
-
-    private bool failing;
 
     /// <summary>The newest version written, once any write in progress has ended.</summary>
     public long WrittenVersion

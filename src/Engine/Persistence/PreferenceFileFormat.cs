@@ -32,7 +32,7 @@ internal static class PreferenceFileFormat
             foreach (string key in keys)
             {
                 var value = entries[key];
-                writer.WriteStartObject(WellFormed(key));
+                writer.WriteStartObject(key);
                 switch (value.Kind)
                 {
                     case PreferenceKind.Int:
@@ -45,7 +45,7 @@ internal static class PreferenceFileFormat
                         break;
                     default:
                         writer.WriteString(TypeMember, "string");
-                        writer.WriteString(ValueMember, WellFormed(value.StringValue));
+                        writer.WriteString(ValueMember, value.StringValue);
                         break;
                 }
                 writer.WriteEndObject();
@@ -184,41 +184,6 @@ internal static class PreferenceFileFormat
                 why = "unknown type \"" + tag + "\"";
                 return false;
         }
-    }
-
-    // The JSON writer refuses a lone surrogate, and one must never stop a save: it becomes U+FFFD.
-    private static string WellFormed(string text)
-    {
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (char.IsSurrogate(text[i]) && !(char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])))
-            {
-                return Replace(text);
-            }
-            if (char.IsHighSurrogate(text[i]))
-            {
-                i++;
-            }
-        }
-        return text;
-    }
-
-    private static string Replace(string text)
-    {
-        var builder = new System.Text.StringBuilder(text.Length);
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                builder.Append(c).Append(text[++i]);
-            }
-            else
-            {
-                builder.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
-            }
-        }
-        return builder.ToString();
     }
 
     private static bool IsWhiteSpace(ReadOnlySpan<byte> rest)

@@ -150,6 +150,7 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Single(sink.OfLevel(LogLevel.Warning));
     }
 
+    // What was loaded (or made) with a broken surrogate must never stop a save.
     [Fact]
     public void A_text_with_a_lone_surrogate_is_saved_with_a_replacement_character()
     {

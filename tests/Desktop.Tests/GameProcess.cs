@@ -34,6 +34,51 @@ public static class GameProcess
         return null;
     }
 
+    /// <summary>
+    /// Starts the game without a window helper, its output redirected; <paramref name="environment"/> sets (or, with
+    /// null, removes) variables of the child's environment.
+    /// </summary>
+    public static Process Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var psi = new ProcessStartInfo(DotnetHost)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
+        return Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
+    }
+
+    /// <summary>Runs the game to its end with a changed environment (see <see cref="Start"/>).</summary>
+    public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var process = Start(environment, args);
+        return Finish(process);
+    }
+
+    /// <summary>Waits for a started game to end and returns its exit code and its whole output.</summary>
+    public static (int ExitCode, string Output) Finish(Process process)
+    {
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        // A guard against a hung game, not a speed check.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not quit by itself");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
     /// <summary>Runs the game with the given arguments; a window run goes through xvfb-run when there is no display.</summary>
     public static (int ExitCode, string Output) Run(bool needsWindow, params string[] args)
     {
@@ -59,15 +104,6 @@ public static class GameProcess
         psi.WorkingDirectory = Path.GetTempPath();
 
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        // A guard against a hung window, not a speed check.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not quit by itself");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return Finish(process);
     }
 }

@@ -40,6 +40,10 @@ public class HostOptionsTests
     [InlineData("--data-dir=", "--data-dir needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
+    [InlineData("--frames 10 --frames 20", "--frames is given more than once")]
+    [InlineData("--data-dir=a --data-dir b", "--data-dir is given more than once")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("-h --help", "--help is given more than once")]
     public void RejectsBadCommandLinesWithAClearMessage(string line, string expected)
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out _, out string error));

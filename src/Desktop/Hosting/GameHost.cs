@@ -9,6 +9,9 @@ namespace Armworks.Desktop.Hosting;
 /// </summary>
 public static class GameHost
 {
+    /// <summary>Exit code when the game cannot start here (no display, data folder unusable or in use).</summary>
+    public const int CannotStartExitCode = 1;
+
     /// <summary>
     /// Runs the game and returns the process exit code. <paramref name="startUp"/> is called once with the new world,
     /// before the first frame; it registers the game's scenes and loads the first one
@@ -27,30 +30,63 @@ public static class GameHost
             Console.Out.Write(HostOptions.Usage);
             return 0;
         }
+        if (options.ScreenshotPath is { } shot && ScreenshotTarget.Problem(shot) is { } badShot)
+        {
+            Console.Error.WriteLine("Armworks: " + badShot);
+            return HostOptions.UsageExitCode;
+        }
+        if (!options.Headless && DisplayCheck.WhyNoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine("Armworks: " + noDisplay);
+            return CannotStartExitCode;
+        }
 
-        var log = new Log(new ConsoleLogSink());
-        string dataDir = DataDirectory.Resolve(options.DataDirectory);
-        string prefsFile = Path.Combine(dataDir, DataDirectory.PreferenceFileName);
+        if (!TryOpenDataFolder(options, out string dataDir, out bool scratch, out DataFolderLock? folderLock, out error))
+        {
+            Console.Error.WriteLine("Armworks: " + error);
+            return CannotStartExitCode;
+        }
+        using (folderLock)
+        using (var signals = new ShutdownSignals())
+        {
+            var log = new Log(new ConsoleLogSink());
+            string prefsFile = Path.Combine(dataDir, DataDirectory.PreferenceFileName);
+            log.Info(scratch
+                ? "Progress is kept in " + prefsFile + " (a fresh folder: --headless without --data-dir never touches saved progress)"
+                : "Progress is kept in " + prefsFile);
+            var prefs = PreferenceStore.OpenFile(prefsFile, log, writeBehind: true);
+            var limits = new RunLimits(options.Frames, options.Seconds);
+            if (options.Headless)
+            {
+                var clock = new ManualClock();
+                var world = new World(new WorldOptions { Log = log, Prefs = prefs, Clock = clock });
+                return new HeadlessLoop(world, clock, limits, signals).Run(startUp);
+            }
+
+            using var window = new WindowLoop(log, limits, options.ScreenshotPath);
+            return window.Run(new World(new WorldOptions { Log = log, Prefs = prefs }), startUp, signals);
+        }
+    }
+
+    // A headless run without a chosen folder gets a scratch one, so a soak or a test can never overwrite a real game.
+    private static bool TryOpenDataFolder(HostOptions options, out string dataDir, out bool scratch,
+        out DataFolderLock? folderLock, out string error)
+    {
+        folderLock = null;
+        scratch = options.Headless && options.DataDirectory is null
+            && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable));
+        dataDir = "";
         try
         {
-            Directory.CreateDirectory(dataDir);
+            dataDir = scratch
+                ? Directory.CreateTempSubdirectory("armworks-headless-").FullName
+                : Directory.CreateDirectory(DataDirectory.Resolve(options.DataDirectory)).FullName;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Armworks: cannot create the data folder '{dataDir}': {e.Message}");
-            return 1;
+            error = $"cannot create the data folder '{(dataDir.Length > 0 ? dataDir : DataDirectory.Resolve(options.DataDirectory))}': {e.Message}";
+            return false;
         }
-
-        log.Info("Saved progress: " + prefsFile);
-        var limits = new RunLimits(options.Frames, options.Seconds);
-        if (options.Headless)
-        {
-            var clock = new ManualClock();
-            var world = new World(new WorldOptions { Log = log, Prefs = PreferenceStore.OpenFile(prefsFile, log), Clock = clock });
-            return new HeadlessLoop(world, clock, limits).Run(startUp);
-        }
-
-        using var window = new WindowLoop(log, limits, options.ScreenshotPath);
-        return window.Run(new World(new WorldOptions { Log = log, Prefs = PreferenceStore.OpenFile(prefsFile, log) }), startUp);
+        return DataFolderLock.TryAcquire(dataDir, out folderLock, out error);
     }
 }

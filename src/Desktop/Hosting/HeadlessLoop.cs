@@ -11,25 +11,20 @@ public sealed class HeadlessLoop
     private readonly World world;
     private readonly ManualClock clock;
     private readonly RunLimits limits;
-    private volatile bool interrupted;
+    private readonly ShutdownSignals? signals;
 
-    /// <summary>Creates the loop over a world built on <paramref name="clock"/>.</summary>
-    public HeadlessLoop(World world, ManualClock clock, RunLimits limits)
+    /// <summary>Creates the loop over a world built on <paramref name="clock"/>; <paramref name="signals"/> end it early.</summary>
+    public HeadlessLoop(World world, ManualClock clock, RunLimits limits, ShutdownSignals? signals = null)
     {
         this.world = world;
         this.clock = clock;
         this.limits = limits;
+        this.signals = signals;
     }
 
-    /// <summary>Runs until a limit, Ctrl+C or the game's own quit; then runs the quit hooks.</summary>
+    /// <summary>Runs until a limit, a shutdown signal or the game's own quit; then runs the quit hooks.</summary>
     public int Run(Action<World> startUp)
     {
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            interrupted = true;
-        };
-        Console.CancelKeyPress += onCancel;
         try
         {
             // The same engine screen as a default window, so layout and projections match a windowed run.
@@ -37,7 +32,7 @@ public sealed class HeadlessLoop
             world.Screen.Height = 720;
             startUp(world);
             int frames = 0;
-            while (!interrupted && !world.HasQuit)
+            while (!(signals?.Requested ?? false) && !world.HasQuit)
             {
                 clock.Advance(StepSeconds);
                 world.Step(StepSeconds);
@@ -50,7 +45,6 @@ public sealed class HeadlessLoop
         finally
         {
             world.Quit();
-            Console.CancelKeyPress -= onCancel;
         }
     }
 }

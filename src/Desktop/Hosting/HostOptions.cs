@@ -19,7 +19,8 @@ public sealed class HostOptions
         "  --data-dir DIR     folder of the preference file (default: the user's data folder;\n" +
         "                     the ARMWORKS_DATA_DIR environment variable also sets it)\n" +
         "  --headless         run the same loop without window or audio, at a fixed 1/60 s step,\n" +
-        "                     as fast as possible\n" +
+        "                     as fast as possible; without --data-dir (or ARMWORKS_DATA_DIR) it\n" +
+        "                     keeps progress in a fresh temporary folder, never the player's own\n" +
         "  --help             show this text\n";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
@@ -48,6 +49,7 @@ public sealed class HostOptions
     {
         options = new HostOptions();
         error = "";
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -58,6 +60,12 @@ public sealed class HostOptions
             {
                 name = arg[..eq];
                 inlineValue = arg[(eq + 1)..];
+            }
+            // A second value would silently override the first: say so instead of guessing which was meant.
+            if (!given.Add(name == "-h" ? "--help" : name))
+            {
+                error = $"{name} is given more than once.";
+                return false;
             }
 
             switch (name)

@@ -42,8 +42,8 @@ public sealed class WindowLoop : IDisposable
         audio = new RaylibAudioBackend(log);
     }
 
-    /// <summary>Runs until the window closes, a limit is reached or the game quits; then runs the quit hooks.</summary>
-    public int Run(World world, Action<World> startUp)
+    /// <summary>Runs until the window closes, a limit is reached, a shutdown signal arrives or the game quits; then runs the quit hooks.</summary>
+    public int Run(World world, Action<World> startUp, ShutdownSignals? signals = null)
     {
         // Touching the screen first creates the engine's own stages (UI layout among them) ahead of the renderer.
         ApplyScreen(world, SceneRenderer.CurrentMapping());
@@ -64,7 +64,7 @@ public sealed class WindowLoop : IDisposable
             bool last = false;
             while (!last && !world.HasQuit)
             {
-                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.WindowShouldClose() || (signals?.Requested ?? false)) break;
                 bool minimised = Raylib.IsWindowMinimized();
                 world.Pause(minimised || LostFocus());
                 if (!minimised)
@@ -79,6 +79,7 @@ public sealed class WindowLoop : IDisposable
 
                 Raylib.BeginDrawing();
                 world.Render();
+                SaveFailureNotice.Draw(world.Prefs);
                 if (last && !saved) saved = Save(screenshotPath!);
                 Raylib.EndDrawing();
             }
@@ -127,7 +128,7 @@ public sealed class WindowLoop : IDisposable
             log.Info("Screenshot saved to " + Path.GetFullPath(path));
             return true;
         }
-        log.Error("Could not save the screenshot to " + Path.GetFullPath(path) + " (the file name must end in .png).");
+        log.Error("Could not save the screenshot to " + Path.GetFullPath(path) + ".");
         return false;
     }
 

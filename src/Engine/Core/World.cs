@@ -285,6 +285,7 @@ public sealed partial class World
             RunStages(animationStages);
             Lifecycle.FlushDestroys();
             Scenes.EndOfFrame();
+            Prefs.EndFrame();
         }
         finally
         {
@@ -302,9 +303,14 @@ public sealed partial class World
 
         IsPaused = paused;
         Lifecycle.RunPause(paused);
+        if (paused)
+        {
+            // The app may be killed in the background: what the pause hooks wrote must be on disk.
+            Prefs.Flush();
+        }
     }
 
-    /// <summary>Runs the quit hooks and saves the preference store. Only the first call does anything.</summary>
+    /// <summary>Runs the quit hooks and writes the preference store at once. Only the first call does anything.</summary>
     public void Quit()
     {
         if (HasQuit)
@@ -316,7 +322,7 @@ public sealed partial class World
         Lifecycle.RunQuit();
         try
         {
-            Prefs.Save();
+            Prefs.Flush();
         }
         catch (Exception e)
         {

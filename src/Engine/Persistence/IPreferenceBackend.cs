@@ -1,12 +1,13 @@
 namespace Armworks.Engine.Persistence;
 
 /// <summary>Where a <see cref="PreferenceStore"/> keeps its entries between runs.</summary>
+/// <remarks>A store may call <see cref="TrySave"/> from a writer thread of its own, never two calls at once.</remarks>
 public interface IPreferenceBackend
 {
     /// <summary>Reads the saved entries; a missing or unreadable store gives none. Never throws for bad content.</summary>
     IReadOnlyDictionary<string, PreferenceValue> Load();
 
     /// <summary>Persists a complete set of entries, replacing what was saved before.</summary>
-    /// <returns>True when the entries are safely stored; false when the save failed (the old state stays).</returns>
-    bool Save(IReadOnlyDictionary<string, PreferenceValue> entries);
+    /// <returns>True when the entries are safely stored; false with the reason when the save failed (the old state stays).</returns>
+    bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, out string error);
 }

@@ -16,8 +16,9 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
     }
 
     /// <inheritdoc />
-    public bool Save(IReadOnlyDictionary<string, PreferenceValue> entries)
+    public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, out string error)
     {
+        error = string.Empty;
         var copy = new Dictionary<string, PreferenceValue>(entries.Count, StringComparer.Ordinal);
         foreach (var pair in entries)
         {

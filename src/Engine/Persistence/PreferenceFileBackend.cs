@@ -11,13 +11,15 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
 {
     private const string TempSuffix = ".tmp";
     private const string CorruptInfix = ".corrupt-";
+    private const string UnreadableInfix = ".unreadable-";
 
     private readonly Log log;
     private readonly string directory;
     private readonly string fileName;
     private readonly object gate = new();
+    private string? refusal;
 
-    /// <summary>Creates a backend over the file; nothing is read or written until <see cref="Load"/> or <see cref="Save"/>.</summary>
+    /// <summary>Creates a backend over the file; nothing is read or written until <see cref="Load"/> or <see cref="TrySave"/>.</summary>
     public PreferenceFileBackend(string path, Log log)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -32,8 +34,10 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
     public string FilePath { get; }
 
     /// <summary>
-    /// Reads the file. Temporary files that an interrupted save left behind are deleted first. A file that does not
-    /// parse is renamed to "&lt;name&gt;.corrupt-&lt;n&gt;" with a warning, and no entries are returned.
+    /// Reads the file. Temporary files that an interrupted save left behind are deleted first. Nothing saved is ever
+    /// lost without a copy: a file that does not parse is renamed to "&lt;name&gt;.corrupt-&lt;n&gt;" and the store starts
+    /// empty; a malformed entry is left out and the original file copied to such a name; a file that cannot be read
+    /// is renamed to "&lt;name&gt;.unreadable-&lt;n&gt;", or, when even that fails, is never saved over. Each case logs a warning.
     /// </summary>
     public IReadOnlyDictionary<string, PreferenceValue> Load()
     {
@@ -57,25 +61,35 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Error("Preference file '" + FilePath + "' could not be read; starting from defaults.", e);
+                KeepUnreadableFile(e.Message);
                 return entries;
             }
 
-            if (!PreferenceFileFormat.TryRead(bytes, entries, out string reason))
+            var dropped = new List<string>();
+            if (!PreferenceFileFormat.TryRead(bytes, entries, dropped, out string reason))
             {
                 entries.Clear();
                 MoveAside(reason);
+            }
+            else if (dropped.Count > 0)
+            {
+                CopyAside(dropped);
             }
         }
         return entries;
     }
 
     /// <inheritdoc />
-    public bool Save(IReadOnlyDictionary<string, PreferenceValue> entries)
+    public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, out string error)
     {
         byte[] bytes = PreferenceFileFormat.Write(entries);
         lock (gate)
         {
+            if (refusal is not null)
+            {
+                error = refusal;
+                return false;
+            }
             string temp = Path.Combine(directory, fileName + "." + Environment.ProcessId + TempSuffix);
             try
             {
@@ -87,13 +101,61 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
                 }
                 File.Move(temp, FilePath, overwrite: true);
                 DirectorySync.TryFlush(directory);
+                error = string.Empty;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Error("Preferences could not be saved to '" + FilePath + "'; the last saved state stays.", e);
+                error = e.Message;
                 TryDelete(temp);
                 return false;
+            }
+        }
+    }
+
+    private void KeepUnreadableFile(string why)
+    {
+        string? aside = FreeName(UnreadableInfix);
+        try
+        {
+            File.Move(FilePath, aside);
+            log.Warning("Preference file '" + FilePath + "' cannot be read (" + why + "); moved it to '" + aside
+                + "' and starting from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Saving over a file that could not be read would replace the player's progress with nothing.
+            refusal = "the file could not be read at start and is kept as it is";
+            log.Error("Preference file '" + FilePath + "' cannot be read (" + why + ") nor moved aside (" + e.Message
+                + "); starting from defaults and progress will not be saved over it.");
+        }
+    }
+
+    private void CopyAside(List<string> dropped)
+    {
+        string what = "dropped " + (dropped.Count == 1 ? "a malformed entry: " : dropped.Count + " malformed entries: ")
+            + string.Join(", ", dropped);
+        string aside = FreeName(CorruptInfix);
+        try
+        {
+            File.Copy(FilePath, aside);
+            log.Warning("Preference file '" + FilePath + "': " + what + "; the original file is kept as '" + aside + "'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("Preference file '" + FilePath + "': " + what + "; the original could not be copied aside ("
+                + e.Message + ").");
+        }
+    }
+
+    private string FreeName(string infix)
+    {
+        for (int n = 1; ; n++)
+        {
+            string aside = FilePath + infix + n;
+            if (!File.Exists(aside))
+            {
+                return aside;
             }
         }
     }
@@ -115,25 +177,18 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
 
     private void MoveAside(string reason)
     {
-        for (int n = 1; ; n++)
+        string aside = FreeName(CorruptInfix);
+        try
         {
-            string aside = FilePath + CorruptInfix + n;
-            if (File.Exists(aside))
-            {
-                continue;
-            }
-            try
-            {
-                File.Move(FilePath, aside);
-                log.Warning("Preference file '" + FilePath + "' does not parse (" + reason + "); moved it to '" + aside
-                    + "' and starting from defaults.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warning("Preference file '" + FilePath + "' does not parse (" + reason
-                    + ") and could not be moved aside (" + e.Message + "); starting from defaults.");
-            }
-            return;
+            File.Move(FilePath, aside);
+            log.Warning("Preference file '" + FilePath + "' does not parse (" + reason + "); moved it to '" + aside
+                + "' and starting from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            refusal = "the file did not parse at start and could not be moved aside; it is kept as it is";
+            log.Error("Preference file '" + FilePath + "' does not parse (" + reason
+                + ") and could not be moved aside (" + e.Message + "); starting from defaults and progress will not be saved over it.");
         }
     }
 

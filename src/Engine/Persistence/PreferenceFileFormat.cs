@@ -55,8 +55,12 @@ internal static class PreferenceFileFormat
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Parses a whole file; false with a reason when it is not exactly what <see cref="Write"/> produces.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PreferenceValue> into, out string error)
+    /// <summary>
+    /// Parses a whole file. False with a reason when the file as a whole is unusable (not UTF-8 JSON holding one
+    /// object). A single entry that is malformed costs only that entry: it is left out and described in
+    /// <paramref name="dropped"/>, and the others are read.
+    /// </summary>
+    public static bool TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PreferenceValue> into, List<string> dropped, out string error)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (bytes.StartsWith(bom))
@@ -66,12 +70,6 @@ internal static class PreferenceFileFormat
         if (bytes.IsEmpty)
         {
             error = "the file is empty";
-            return false;
-        }
-        // The JSON reader checks the structure but decodes texts only on demand, where bad bytes would throw.
-        if (!System.Text.Unicode.Utf8.IsValid(bytes))
-        {
-            error = "the file is not valid UTF-8";
             return false;
         }
 
@@ -90,14 +88,30 @@ internal static class PreferenceFileFormat
                 error = "the file does not hold an object";
                 return false;
             }
+            int index = 0;
             foreach (var member in root.EnumerateObject())
             {
-                if (!TryReadEntry(member.Value, out var value))
+                index++;
+                // Texts are decoded only here: bad UTF-8 or a lone surrogate escape throws for this entry alone.
+                string? key = null;
+                try
                 {
-                    error = "the entry \"" + member.Name + "\" is malformed";
-                    return false;
+                    key = member.Name;
+                    if (TryReadEntry(member.Value, out var value, out string why))
+                    {
+                        into[key] = value;
+                    }
+                    else
+                    {
+                        dropped.Add("\"" + key + "\" (" + why + ")");
+                    }
                 }
-                into[member.Name] = value;
+                catch (InvalidOperationException)
+                {
+                    dropped.Add(key is null
+                        ? "entry " + index + " (its key is not valid text)"
+                        : "\"" + key + "\" (its text is not valid: a broken character or a lone surrogate)");
+                }
             }
         }
         catch (JsonException e)
@@ -130,36 +144,44 @@ internal static class PreferenceFileFormat
         }
     }
 
-    private static bool TryReadEntry(JsonElement entry, out PreferenceValue value)
+    private static bool TryReadEntry(JsonElement entry, out PreferenceValue value, out string why)
     {
         value = default;
+        why = string.Empty;
         if (entry.ValueKind != JsonValueKind.Object
             || !entry.TryGetProperty(TypeMember, out var type) || type.ValueKind != JsonValueKind.String
             || !entry.TryGetProperty(ValueMember, out var raw))
         {
+            why = "not a {\"type\", \"value\"} pair";
             return false;
         }
 
-        switch (type.GetString())
+        string? tag = type.GetString();
+        switch (tag)
         {
             case "int" when raw.ValueKind == JsonValueKind.Number && raw.TryGetInt32(out int i):
                 value = PreferenceValue.FromInt(i);
                 return true;
+            case "int":
+                why = "an int entry whose value " + raw.GetRawText() + " is not a 32-bit whole number";
+                return false;
             case "float" when raw.ValueKind == JsonValueKind.Number && raw.TryGetSingle(out float f) && float.IsFinite(f):
                 value = PreferenceValue.FromFloat(f);
                 return true;
-            case "float" when raw.ValueKind == JsonValueKind.String:
-                switch (raw.GetString())
-                {
-                    case "NaN": value = PreferenceValue.FromFloat(float.NaN); return true;
-                    case "Infinity": value = PreferenceValue.FromFloat(float.PositiveInfinity); return true;
-                    case "-Infinity": value = PreferenceValue.FromFloat(float.NegativeInfinity); return true;
-                    default: return false;
-                }
+            case "float" when raw.ValueKind == JsonValueKind.String && raw.GetString() is "NaN" or "Infinity" or "-Infinity":
+                value = PreferenceValue.FromFloat(float.Parse(raw.GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+                return true;
+            case "float":
+                why = "a float entry whose value " + raw.GetRawText() + " is not a 32-bit float";
+                return false;
             case "string" when raw.ValueKind == JsonValueKind.String:
                 value = PreferenceValue.FromString(raw.GetString());
                 return true;
+            case "string":
+                why = "a string entry whose value is " + raw.ValueKind.ToString().ToLowerInvariant();
+                return false;
             default:
+                why = "unknown type \"" + tag + "\"";
                 return false;
         }
     }

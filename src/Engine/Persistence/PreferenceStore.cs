@@ -4,27 +4,45 @@ namespace Armworks.Engine.Persistence;
 
 /// <summary>
 /// The player's persisted progress: typed entries (integers, 32-bit floats and texts) under string keys.
-/// Writes are visible at once; <see cref="Save"/> hands a complete snapshot to the backend.
+/// Writes are visible at once; <see cref="Save"/> persists a complete snapshot, at once or, for a write-behind
+/// store, at the end of the frame on a writer thread of its own.
 /// </summary>
 /// <remarks>
 /// Meant for the main thread. Every member takes the same short lock, so a save (or a read from another
 /// thread) always sees a consistent set of entries; the disk write itself runs outside that lock.
 /// Reading a key with another type than it was written with gives the default, never an exception.
+/// A failed save is logged once, with its reason; later ones are counted and the count is logged when saving works
+/// again or the store is flushed.
 /// </remarks>
 public sealed class PreferenceStore
 {
-    private readonly IPreferenceBackend backend;
+    private readonly PreferenceWriter writer;
     private readonly Dictionary<string, PreferenceValue> entries;
     private readonly object gate = new();
     private readonly object saveGate = new();
+    private readonly Log? log;
+    private readonly string where;
     private long version;
-    private long savedVersion;
+    private long submittedVersion;
+    private bool saveRequested;
+    private int reportedFailures;
+    private int streakStart;
+    private bool announcedFailure;
 
     /// <summary>Opens a store over a backend and loads what it holds.</summary>
-    public PreferenceStore(IPreferenceBackend backend)
+    /// <param name="backend">Where the entries are kept.</param>
+    /// <param name="writeBehind">
+    /// When true, <see cref="Save"/> only asks for a save: <see cref="EndFrame"/> hands one snapshot per frame to a
+    /// writer thread, and <see cref="Flush"/> writes synchronously. When false, <see cref="Save"/> writes at once.
+    /// </param>
+    /// <param name="log">Where save failures are reported; null reports nothing.</param>
+    public PreferenceStore(IPreferenceBackend backend, bool writeBehind = false, Log? log = null)
     {
         ArgumentNullException.ThrowIfNull(backend);
-        this.backend = backend;
+        this.log = log;
+        WritesBehind = writeBehind;
+        writer = new PreferenceWriter(backend);
+        where = backend is PreferenceFileBackend file ? " to '" + file.FilePath + "'" : "";
         entries = new Dictionary<string, PreferenceValue>(backend.Load(), StringComparer.Ordinal);
     }
 
@@ -33,9 +51,16 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Opens the store saved in one file (see <see cref="PreferenceFileBackend"/>): leftover temporary files are
-    /// removed and a file that does not parse is moved aside with a warning, so the store then starts empty.
+    /// removed, a malformed entry is left out and a file that does not parse is moved aside, each with a warning.
     /// </summary>
-    public static PreferenceStore OpenFile(string path, Log log) => new(new PreferenceFileBackend(path, log));
+    public static PreferenceStore OpenFile(string path, Log log, bool writeBehind = false) =>
+        new(new PreferenceFileBackend(path, log), writeBehind, log);
+
+    /// <summary>True when saves are written by a writer thread (see the constructor).</summary>
+    public bool WritesBehind { get; }
+
+    /// <summary>True while saving fails: the last attempt did not reach the backend. The player should be told.</summary>
+    public bool IsSaveFailing => writer.Status().Failing;
 
     /// <summary>The number of entries.</summary>
     public int Count
@@ -123,39 +148,107 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Persists the current entries through the backend. Nothing is written when nothing changed since the last
-    /// successful save. Failures are reported by the backend (logged) and never thrown.
+    /// Persists the current entries: at once, or for a write-behind store at the end of the frame (the call itself
+    /// then costs only a flag). Nothing is written when nothing changed since the last save. Failures are
+    /// reported in the log and through <see cref="IsSaveFailing"/>, never thrown.
+    /// </summary>
+    /// <returns>True when the entries are persisted or on their way; false when this save failed.</returns>
+    public bool Save()
+    {
+        if (!WritesBehind)
+        {
+            return Flush();
+        }
+        saveRequested = true;
+        return true;
+    }
+
+    /// <summary>
+    /// For a write-behind store, hands the state to the writer thread when a save was asked for during the frame;
+    /// the newest state wins over any still waiting. The frame loop calls this once per frame.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (saveRequested)
+        {
+            saveRequested = false;
+            Dictionary<string, PreferenceValue>? snapshot = null;
+            long snapshotVersion;
+            lock (gate)
+            {
+                snapshotVersion = version;
+                if (version != submittedVersion)
+                {
+                    snapshot = new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
+                    submittedVersion = version;
+                }
+            }
+            if (snapshot is not null)
+            {
+                writer.Submit(snapshot, snapshotVersion);
+            }
+        }
+        Report(flushing: false);
+    }
+
+    /// <summary>
+    /// Writes the current entries now, on the calling thread, after any write in progress (pause, quit, exit).
     /// </summary>
     /// <returns>True when the current entries are persisted.</returns>
-    public bool Save()
+    public bool Flush()
     {
         // One save at a time, so an older snapshot can never land after a newer one.
         lock (saveGate)
         {
-            Dictionary<string, PreferenceValue> snapshot;
-            long snapshotVersion;
-            lock (gate)
+            saveRequested = false;
+            long current;
+            lock (gate) current = version;
+            bool ok = true;
+            if (writer.WrittenVersion < current)
             {
-                if (version == savedVersion)
+                Dictionary<string, PreferenceValue> snapshot;
+                lock (gate)
                 {
-                    return true;
+                    snapshot = new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
+                    current = version;
+                    submittedVersion = current;
                 }
-                snapshot = new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
-                snapshotVersion = version;
+                ok = writer.WriteNow(snapshot, current);
             }
-
-            if (!backend.Save(snapshot))
-            {
-                return false;
-            }
-
-            lock (gate)
-            {
-                savedVersion = snapshotVersion;
-            }
-            return true;
+            Report(flushing: WritesBehind);
+            return ok;
         }
     }
+
+    private void Report(bool flushing)
+    {
+        var (failures, lastError, failing) = writer.Status();
+        bool fresh = failures > reportedFailures;
+        if (!fresh && !(announcedFailure && !failing))
+        {
+            return;
+        }
+        if (fresh && !announcedFailure)
+        {
+            announcedFailure = true;
+            streakStart = reportedFailures;
+            log?.Error("Progress could not be saved" + where + ": " + lastError
+                + ". Later failures are counted, not logged one by one.");
+        }
+        else if (fresh && failing && flushing)
+        {
+            log?.Warning("Progress is still not being saved" + where + ": " + FailedSaves(failures - streakStart)
+                + " so far, the last because " + lastError + ".");
+        }
+        if (announcedFailure && !failing)
+        {
+            announcedFailure = false;
+            log?.Info("Progress is saved again, after " + FailedSaves(failures - streakStart) + ".");
+        }
+        reportedFailures = failures;
+    }
+
+    private static string FailedSaves(int failures) => failures == 1 ? "1 failed save" : failures + " failed saves";
 
     private void Set(string key, PreferenceValue value)
     {

@@ -64,6 +64,12 @@ public sealed class CoinManager : Component
         {
             queueCoroutine = StartRoutine(ProcessCoinQueue());
         }
+
+        if (coinQueue.Count > 0)
+        {
+            // A credit still waiting for its roll must already be in the saved balance, or a crash would lose it.
+            SaveCoins();
+        }
     }
 
     public void AddCoins(double amount) => AddCoinsQueued(amount);
@@ -237,9 +243,19 @@ public sealed class CoinManager : Component
         currentCoins = CoinAmountText.TryParse(text, out double stored) ? stored : DefaultCoins;
     }
 
+    /// <summary>Saves the balance the queue will reach: what was credited is saved even before its roll.</summary>
     private void SaveCoins()
     {
-        World.Prefs.SetString(CoinsKey, CoinAmountText.Write(currentCoins));
+        double settled = currentCoins;
+        foreach (double amount in coinQueue)
+        {
+            if (double.IsFinite(settled + amount))
+            {
+                settled += amount;
+            }
+        }
+
+        World.Prefs.SetString(CoinsKey, CoinAmountText.Write(settled));
         World.Prefs.Save();
     }
 

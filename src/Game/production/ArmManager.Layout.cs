@@ -41,9 +41,25 @@ public sealed partial class ArmManager
             return;
         }
 
+        // One arm per slot: a layout naming a slot twice, or slots that do not exist, must not stack arms or
+        // take minutes to build; what is left out is gone from the next save.
+        var restored = new bool[slots.Length];
+        int ignored = 0;
         foreach (var item in wrapper.items)
         {
+            if (item is null || item.slotIndex < 0 || item.slotIndex >= slots.Length || restored[item.slotIndex])
+            {
+                ignored++;
+                continue;
+            }
+
+            restored[item.slotIndex] = true;
             CreateArmInSlot(item.slotIndex, item.armId);
+        }
+
+        if (ignored > 0)
+        {
+            Log.Warning(string.Format("ArmManager: stored \"ArmsData\" has {0} entries for a slot already restored or outside the {1} slots; they are ignored", ignored, slots.Length));
         }
     }
 

@@ -77,14 +77,8 @@ public sealed class PreferenceFileTests : IDisposable
             { "truncated", good[..(good.Length - 9)] },
             { "garbled", [0x7B, 0x00, 0xFF, 0x13, 0x22, 0x41, 0x9C] },
             { "zeros", new byte[64] },
-            // Well-formed JSON whose texts are not UTF-8: the reader only notices when a text is decoded.
-            { "invalid UTF-8 in a value", [.. "{\"a\":{\"type\":\"string\",\"value\":\""u8, 0xFF, 0xFE, .. "\"}}"u8] },
-            { "invalid UTF-8 in a key", [.. "{\""u8, 0xC3, .. "\":{\"type\":\"int\",\"value\":1}}"u8] },
             { "not an object", Encoding.UTF8.GetBytes("[1,2,3]") },
             { "trailing garbage", [.. good, .. Encoding.UTF8.GetBytes("}{")] },
-            { "unknown type", Encoding.UTF8.GetBytes("{\"a\":{\"type\":\"bool\",\"value\":true}}") },
-            { "value of wrong kind", Encoding.UTF8.GetBytes("{\"a\":{\"type\":\"int\",\"value\":\"5\"}}") },
-            { "int out of range", Encoding.UTF8.GetBytes("{\"a\":{\"type\":\"int\",\"value\":3000000000}}") },
         };
     }
 
@@ -107,6 +101,83 @@ public sealed class PreferenceFileTests : IDisposable
 
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
+        Assert.Equal(1, PreferenceStore.OpenFile(PrefsPath, log).GetInt("fresh"));
+    }
+
+    // Every kind of bad entry, each between two good ones: "keep" before it and "zz" after it in key order.
+    public static TheoryData<string, byte[], string> BadEntries()
+    {
+        static byte[] Around(byte[] bad) =>
+            [.. "{\"keep\":{\"type\":\"int\",\"value\":5},"u8, .. bad, .. ",\"zz\":{\"type\":\"string\",\"value\":\"xyz\"}}"u8];
+        static byte[] Entry(string json) => Around(Encoding.UTF8.GetBytes(json));
+        return new TheoryData<string, byte[], string>
+        {
+            { "wrong JSON kind", Entry("\"bad\":{\"type\":\"int\",\"value\":\"5\"}"), "\"bad\"" },
+            { "not a type/value pair", Entry("\"bad\":[1]"), "\"bad\"" },
+            { "no value", Entry("\"bad\":{\"type\":\"int\"}"), "\"bad\"" },
+            { "unknown type tag", Entry("\"bad\":{\"type\":\"bool\",\"value\":true}"), "unknown type \"bool\"" },
+            { "int of 2^31", Entry("\"bad\":{\"type\":\"int\",\"value\":2147483648}"), "2147483648" },
+            { "fractional int", Entry("\"bad\":{\"type\":\"int\",\"value\":1.5}"), "1.5" },
+            { "float beyond its range", Entry("\"bad\":{\"type\":\"float\",\"value\":1e39}"), "1e39" },
+            { "lone surrogate in a value", Entry("\"bad\":{\"type\":\"string\",\"value\":\"a\\ud800b\"}"), "\"bad\"" },
+            { "lone surrogate in a key", Entry("\"b\\udc00d\":{\"type\":\"int\",\"value\":1}"), "key is not valid text" },
+            // The JSON reader only notices bad UTF-8 inside a text when it decodes that text.
+            { "invalid UTF-8 in a value", Around([.. "\"bad\":{\"type\":\"string\",\"value\":\""u8, 0xFF, 0xFE, .. "\"}"u8]), "\"bad\"" },
+            { "invalid UTF-8 in a key", Around([.. "\""u8, 0xC3, .. "\":{\"type\":\"int\",\"value\":1}"u8]), "key is not valid text" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_malformed_entry_costs_only_that_entry_with_a_warning_and_a_copy_of_the_file(string name, byte[] content, string named)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = PreferenceStore.OpenFile(PrefsPath, log);
+
+        Assert.Equal(5, store.GetInt("keep"));
+        Assert.Equal("xyz", store.GetString("zz"));
+        Assert.Equal(2, store.Count);
+        var warning = Assert.Single(sink.OfLevel(LogLevel.Warning));
+        Assert.Contains(named, warning.Message);
+        Assert.Contains(PrefsPath + ".corrupt-1", warning.Message);
+        Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".corrupt-1"));
+
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save(), name);
+        var reopened = PreferenceStore.OpenFile(PrefsPath, log);
+        Assert.Equal([1, 5], [reopened.GetInt("fresh"), reopened.GetInt("keep")]);
+        Assert.Single(sink.OfLevel(LogLevel.Warning));
+    }
+
+    // What was loaded (or made) with a broken surrogate must never stop a save.
+    [Fact]
+    public void A_text_with_a_lone_surrogate_is_saved_with_a_replacement_character()
+    {
+        var store = PreferenceStore.OpenFile(PrefsPath, log);
+        store.SetString("a\ud800", "x\udc00y\ud83d\ude00");
+
+        Assert.True(store.Save());
+
+        Assert.Equal("x\ufffdy\ud83d\ude00", PreferenceStore.OpenFile(PrefsPath, log).GetString("a\ufffd"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_moved_aside_untouched_rather_than_saved_over()
+    {
+        File.WriteAllText(PrefsPath, "{\"coins\":{\"type\":\"int\",\"value\":99}}");
+        PreferenceStore store;
+        // An exclusive lock makes the read fail even for a user whom file permissions do not stop.
+        using (new FileStream(PrefsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = PreferenceStore.OpenFile(PrefsPath, log);
+        }
+
+        Assert.Equal(0, store.Count);
+        Assert.Contains(PrefsPath + ".unreadable-1", Assert.Single(sink.OfLevel(LogLevel.Warning)).Message);
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save());
+        Assert.Equal(99, PreferenceStore.OpenFile(PrefsPath + ".unreadable-1", log).GetInt("coins"));
         Assert.Equal(1, PreferenceStore.OpenFile(PrefsPath, log).GetInt("fresh"));
     }
 

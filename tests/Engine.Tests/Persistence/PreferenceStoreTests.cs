@@ -1,3 +1,4 @@
+using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
 
 namespace Armworks.Engine.Tests.Persistence;
@@ -107,6 +108,106 @@ public class PreferenceStoreTests
         Assert.Empty(backend.Faults);
     }
 
+    [Fact]
+    public void A_write_behind_save_never_waits_for_the_disk_and_the_newest_state_wins()
+    {
+        var backend = new GatedBackend();
+        var store = new PreferenceStore(backend, writeBehind: true);
+        store.SetInt("n", 1);
+        store.Save();
+        store.EndFrame();
+        backend.Entered.Wait();
+
+        // The writer is stuck inside the first write: frames go on, and their saves pile up into one.
+        for (int frame = 2; frame <= 30; frame++)
+        {
+            for (int payment = 0; payment < 30; payment++)
+            {
+                store.SetInt("n", frame * 100 + payment);
+                store.Save();
+            }
+            store.EndFrame();
+        }
+        Assert.Equal(1, backend.Writes);
+
+        backend.Release.Set();
+        Assert.True(store.Flush());
+
+        Assert.Equal(2, backend.Writes);
+        Assert.Equal(3029, backend.Last["n"].IntValue);
+        Assert.True(store.Flush());
+        Assert.Equal(2, backend.Writes);
+    }
+
+    [Fact]
+    public void A_write_behind_store_is_on_disk_when_the_world_pauses_or_quits()
+    {
+        var backend = new MemoryPreferenceBackend();
+        var store = new PreferenceStore(backend, writeBehind: true);
+        var world = new Armworks.Engine.Core.World(new Armworks.Engine.Core.WorldOptions { Prefs = store });
+
+        store.SetInt("paused", 1);
+        store.Save();
+        world.Pause(true);
+        Assert.Equal(1, new PreferenceStore(backend).GetInt("paused"));
+
+        world.Pause(false);
+        store.SetInt("quit", 2);
+        world.Quit();
+        Assert.Equal(2, new PreferenceStore(backend).GetInt("quit"));
+    }
+
+    [Fact]
+    public void A_failing_save_is_logged_once_then_counted_and_its_recovery_told()
+    {
+        var sink = new MemoryLogSink();
+        var backend = new GatedBackend { Fail = "the disk is full" };
+        backend.Release.Set();
+        var store = new PreferenceStore(backend, log: new Log(sink));
+        for (int i = 1; i <= 50; i++)
+        {
+            store.SetInt("n", i);
+            Assert.False(store.Save());
+        }
+
+        Assert.True(store.IsSaveFailing);
+        var error = Assert.Single(sink.OfLevel(LogLevel.Error));
+        Assert.Contains("the disk is full", error.Message);
+
+        backend.Fail = null;
+        store.SetInt("n", 51);
+        Assert.True(store.Save());
+        Assert.False(store.IsSaveFailing);
+        Assert.Contains("50 failed saves", Assert.Single(sink.OfLevel(LogLevel.Info)).Message);
+        Assert.Single(sink.OfLevel(LogLevel.Error));
+    }
+
+    /// <summary>Counts every write and holds it until released; fails with <see cref="Fail"/> when that is set.</summary>
+    private sealed class GatedBackend : IPreferenceBackend
+    {
+        public readonly ManualResetEventSlim Entered = new();
+        public readonly ManualResetEventSlim Release = new();
+        public volatile string? Fail;
+        public int Writes;
+        public IReadOnlyDictionary<string, PreferenceValue> Last = new Dictionary<string, PreferenceValue>();
+
+        public IReadOnlyDictionary<string, PreferenceValue> Load() => new Dictionary<string, PreferenceValue>();
+
+        public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, out string error)
+        {
+            Interlocked.Increment(ref Writes);
+            Entered.Set();
+            Release.Wait();
+            error = Fail ?? string.Empty;
+            if (Fail is not null)
+            {
+                return false;
+            }
+            Last = entries;
+            return true;
+        }
+    }
+
     /// <summary>Checks what it is handed; a snapshot may hold a write of a but not yet of b, never more.</summary>
     private sealed class SnapshotCheckingBackend : IPreferenceBackend
     {
@@ -115,8 +216,9 @@ public class PreferenceStoreTests
 
         public IReadOnlyDictionary<string, PreferenceValue> Load() => new Dictionary<string, PreferenceValue>();
 
-        public bool Save(IReadOnlyDictionary<string, PreferenceValue> entries)
+        public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, out string error)
         {
+            error = string.Empty;
             Saves++;
             int a = entries.TryGetValue("a", out var va) ? va.IntValue : 0;
             int b = entries.TryGetValue("b", out var vb) ? -vb.IntValue : 0;

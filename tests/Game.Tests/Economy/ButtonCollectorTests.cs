@@ -353,4 +353,32 @@ public sealed class ButtonCollectorTests
         Assert.True(t.Button.Click());
         Assert.True(t.Bank.IsCollecting);
     }
+
+    [Fact]
+    public void What_a_collect_moves_is_saved_in_the_wallet_or_the_bank_at_every_frame_of_the_roll()
+    {
+        var backend = new MemoryPreferenceBackend();
+        using var t = Start(bank: 25, prefs: new PreferenceStore(backend));
+        // A wallet still rolling earlier credits keeps the collected amount in its queue for seconds.
+        t.Wallet!.AddCoinsQueued(1);
+        t.Wallet.AddCoinsQueued(2);
+        t.Env.Prefs.Save();
+        Assert.Equal(38, Saved());
+
+        Assert.True(t.Button.Click());
+        for (int frame = 0; frame < 300; frame++)
+        {
+            // A crash at this instant restarts on what is saved.
+            Assert.Equal(38, Saved());
+            t.Env.Step();
+        }
+        Assert.Equal(38, t.Wallet.GetCoins());
+
+        double Saved()
+        {
+            var saved = new PreferenceStore(backend);
+            return double.Parse(saved.GetString("PlayerCoins", "10"), System.Globalization.CultureInfo.InvariantCulture)
+                + double.Parse(saved.GetString("ButtonCollectorCoins", "0"), System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
 }

@@ -55,28 +55,40 @@ public sealed class CoinDisplayTests
     }
 
     [Theory]
-    [InlineData(10d, "10")]
-    [InlineData(0.30000000000000004d, "0.3")]
-    [InlineData(1234567.125d, "1234567.125")]
-    [InlineData(1e15d, "1E+15")]
-    [InlineData(123456789012345678d, "1.23456789012346E+17")]
-    public void Stored_text_is_general_format_with_15_digits(double amount, string expected)
+    [InlineData("en-US", 10d, "10")]
+    [InlineData("en-US", 0.30000000000000004d, "0.3")]
+    [InlineData("en-US", 1234567.125d, "1234567.125")]
+    [InlineData("en-US", 1e15d, "1E+15")]
+    [InlineData("en-US", 123456789012345678d, "1.23456789012346E+17")]
+    [InlineData("de-DE", 9.75d, "9.75")]
+    [InlineData("ro-RO", -1234.5d, "-1234.5")]
+    public void Stored_text_is_general_format_with_15_digits_whatever_the_language(string language, double amount, string expected)
     {
-        using var culture = new CultureScope("en-US");
+        using var culture = new CultureScope(language);
         Assert.Equal(expected, CoinAmountText.Write(amount));
     }
 
     [Theory]
-    [InlineData(" 1,234.5 ", true, 1234.5d)]
-    [InlineData("-3e2", true, -300d)]
-    [InlineData("abc", false, 0d)]
-    [InlineData("", false, 0d)]
-    [InlineData("NaN", false, 0d)]
-    [InlineData("Infinity", false, 0d)]
-    [InlineData("-Infinity", false, 0d)]
-    public void Stored_text_parses_in_the_current_culture_and_refuses_non_finite(string text, bool parses, double expected)
+    [InlineData("en-US", "9.75", true, 9.75d)]
+    [InlineData("de-DE", "9.75", true, 9.75d)]
+    // Written in the device language by earlier versions, read back in another one.
+    [InlineData("en-US", "9,75", true, 9.75d)]
+    [InlineData("de-DE", "9,75", true, 9.75d)]
+    [InlineData("de-DE", "1234.5", true, 1234.5d)]
+    [InlineData("fr-FR", "-1234,5", true, -1234.5d)]
+    [InlineData("en-US", " 1,234.5 ", true, 1234.5d)]
+    [InlineData("en-US", "1,000", true, 1000d)]
+    [InlineData("de-DE", "1.234,5", true, 1234.5d)]
+    [InlineData("en-US", "-3e2", true, -300d)]
+    [InlineData("en-US", "1.23456789012346E+17", true, 123456789012346000d)]
+    [InlineData("en-US", "abc", false, 0d)]
+    [InlineData("en-US", "", false, 0d)]
+    [InlineData("en-US", "NaN", false, 0d)]
+    [InlineData("en-US", "Infinity", false, 0d)]
+    [InlineData("de-DE", "-Infinity", false, 0d)]
+    public void Stored_text_reads_back_in_any_language_and_refuses_non_finite(string language, string text, bool parses, double expected)
     {
-        using var culture = new CultureScope("en-US");
+        using var culture = new CultureScope(language);
         Assert.Equal(parses, CoinAmountText.TryParse(text, out double amount));
         Assert.Equal(expected, amount);
     }

@@ -106,7 +106,8 @@ public sealed class CoinManagerTests
 
             // The first credit of an idle queue lands inside the call.
             Assert.Equal(510, wallet.GetCoins());
-            Assert.Equal("510", env.Prefs.GetString("PlayerCoins"));
+            // The saved balance already holds the waiting credit: a crash during the roll loses nothing.
+            Assert.Equal("3510", env.Prefs.GetString("PlayerCoins"));
             Assert.Equal(1, wallet.GetQueueCount());
             Assert.True(wallet.IsProcessingQueue());
 

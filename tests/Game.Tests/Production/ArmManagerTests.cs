@@ -67,6 +67,41 @@ public class ArmManagerTests
         Assert.Equal(3, manager.GetFirstEmptySlot());
     }
 
+    public static TheoryData<string, string, int[], int> BadLayouts()
+    {
+        static string Items(IEnumerable<(int arm, int slot)> items) =>
+            "{\"items\":[" + string.Join(",", items.Select(i => $"{{\"armId\":{i.arm},\"slotIndex\":{i.slot}}}")) + "]}";
+        return new TheoryData<string, string, int[], int>
+        {
+            { "one slot named three times", Items([(1, 2), (0, 2), (2, 2), (0, 0)]), [0, 2], 2 },
+            { "slots outside the row", Items([(0, -1), (0, 0), (0, 6), (0, 99)]), [0], 3 },
+            { "100,000 entries", Items(Enumerable.Range(0, 100_000).Select(i => (0, i % 5))), [0, 1, 2, 3, 4], 99_995 },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadLayouts))]
+    public void A_stored_layout_restores_one_arm_per_slot_and_warns_of_the_rest(string name, string layout, int[] slots, int ignored)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetString("ArmsData", layout);
+        ArmManager manager = null!;
+        var rig = new ProductionRig(r =>
+        {
+            r.Wallet(100);
+            manager = r.Manager(slotCount: 6, 0, 1, 2);
+        }, prefs);
+
+        Assert.Equal(slots, rig.Arms().Select(a => a.slotIndex).Order().ToArray());
+        // The first entry of a slot is the one restored.
+        Assert.Equal(slots.Select(slot => slot == 2 && name == "one slot named three times" ? 1 : 0), slots.Select(slot => rig.ArmIn(slot)!.armId));
+        Assert.Equal(1, rig.Warnings);
+        Assert.True(rig.Sink.Contains(LogLevel.Warning, ignored + " entries"), name);
+
+        manager.AddArm();
+        Assert.Equal(slots.Length + 1, System.Text.RegularExpressions.Regex.Matches(rig.Prefs.GetString("ArmsData"), "slotIndex").Count);
+    }
+
     [Fact]
     public void A_refused_payment_or_full_slots_change_nothing()
     {
@@ -197,7 +232,8 @@ public class ArmManagerTests
         Assert.Equal(1, arm.armLevel);
         Assert.Equal(new Vector3(12f, 0f, 0f), arm.Transform.Position);
         Assert.True(arm.IsInSlot);
-        Assert.Equal(0, rig.Warnings);
+        // One warning for the two slots that do not exist.
+        Assert.Equal(1, rig.Warnings);
 
         // Restoring saves nothing: the unreadable items stay in the store until the next purchase.
         Assert.Contains("40", prefs.GetString("ArmsData"));

@@ -1,0 +1,126 @@
+namespace Armworks.Engine.Persistence;
+
+/// <summary>
+/// Hands snapshots of the store to its backend on a thread of its own, newest first: a snapshot that is still waiting
+/// when a newer one arrives is dropped, and one older than what is already written is never written.
+/// </summary>
+internal sealed class PreferenceWriter
+{
+    private readonly IPreferenceBackend backend;
+    private readonly object queueGate = new();
+    private readonly object writeGate = new();
+    private readonly object statusGate = new();
+    private Dictionary<string, PreferenceValue>? pending;
+    private long pendingVersion;
+    private long writtenVersion;
+    private Thread? thread;
+
+    private int failures;
+    private string lastError = string.Empty;
+    private bool failing;
+
+    public PreferenceWriter(IPreferenceBackend backend)
+    {
+        this.backend = backend;
+    }
+
+    /// <summary>The newest version written, once any write in progress has ended.</summary>
+    public long WrittenVersion
+    {
+        get { lock (writeGate) return writtenVersion; }
+    }
+
+    /// <summary>Queues a snapshot for the writer thread; returns at once.</summary>
+    public void Submit(Dictionary<string, PreferenceValue> snapshot, long version)
+    {
+        lock (queueGate)
+        {
+            pending = snapshot;
+            pendingVersion = version;
+            if (thread is null)
+            {
+                // A background thread: a process that ends without a flush still ends, and a torn write is harmless.
+                thread = new Thread(Run) { IsBackground = true, Name = "Preference writer" };
+                thread.Start();
+            }
+            Monitor.Pulse(queueGate);
+        }
+    }
+
+    /// <summary>Writes a snapshot on the calling thread, after any write in progress; waiting older ones are dropped.</summary>
+    public bool WriteNow(Dictionary<string, PreferenceValue> snapshot, long version)
+    {
+        lock (queueGate)
+        {
+            if (pending is not null && pendingVersion <= version)
+            {
+                pending = null;
+            }
+        }
+        return Write(snapshot, version);
+    }
+
+    /// <summary>How many writes failed so far, the last failure's reason, and whether the last write failed.</summary>
+    /// <remarks>Never waits for a write in progress, so the game thread can ask every frame.</remarks>
+    public (int Failures, string LastError, bool Failing) Status()
+    {
+        lock (statusGate) return (failures, lastError, failing);
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            Dictionary<string, PreferenceValue> snapshot;
+            long version;
+            lock (queueGate)
+            {
+                while (pending is null)
+                {
+                    Monitor.Wait(queueGate);
+                }
+                snapshot = pending;
+                version = pendingVersion;
+                pending = null;
+            }
+            Write(snapshot, version);
+        }
+    }
+
+    private bool Write(Dictionary<string, PreferenceValue> snapshot, long version)
+    {
+        lock (writeGate)
+        {
+            if (version <= writtenVersion)
+            {
+                return true;
+            }
+            bool ok;
+            string error;
+            try
+            {
+                ok = backend.TrySave(snapshot, out error);
+            }
+            catch (Exception e)
+            {
+                // The writer thread must outlive any backend fault, or no later save would happen.
+                ok = false;
+                error = e.GetType().Name + ": " + e.Message;
+            }
+            if (ok)
+            {
+                writtenVersion = version;
+            }
+            lock (statusGate)
+            {
+                if (!ok)
+                {
+                    failures++;
+                    lastError = error;
+                }
+                failing = !ok;
+            }
+            return ok;
+        }
+    }
+}

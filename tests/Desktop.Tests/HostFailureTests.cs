@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using Armworks.Desktop.Hosting;
+using Armworks.Engine.Persistence;
+
+namespace Armworks.Desktop.Tests;
+
+/// <summary>How the program fails where it cannot run, and how it ends on a signal: clearly, and without losing progress.</summary>
+public sealed class HostFailureTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("armworks-host-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private string DataDir => Path.Combine(dir, "data");
+
+    [Theory]
+    [InlineData(null, null, null, "DISPLAY is not set")]
+    [InlineData("", "wayland-0", null, "WAYLAND_DISPLAY alone")]
+    [InlineData(":57", null, false, "cannot connect to the display ':57'")]
+    [InlineData(":0", null, true, null)]
+    // Without the X library to ask, the window library is left to report the problem itself.
+    [InlineData(":0", null, null, null)]
+    public void A_missing_display_is_told_with_the_ways_to_run(string? display, string? wayland, bool? opens, string? expected)
+    {
+        string? why = DisplayCheck.WhyNoDisplay(display, wayland, _ => opens);
+
+        if (expected is null)
+        {
+            Assert.Null(why);
+            return;
+        }
+        Assert.NotNull(why);
+        Assert.Contains(expected, why);
+        Assert.Contains("xvfb-run", why);
+        Assert.Contains("--headless", why);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":57")]
+    public void Without_a_display_the_window_run_exits_1_with_one_line(string? display)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, output) = GameProcess.Run(
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "5", "--data-dir", DataDir);
+
+        Assert.True(code == 1, $"exit code {code}\n{output}");
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line);
+        Assert.Contains("--headless", line);
+    }
+
+    [Fact]
+    public void A_screenshot_path_is_checked_before_the_run_with_the_real_reason()
+    {
+        string file = Path.Combine(dir, "plain");
+        File.WriteAllText(file, "");
+        Directory.CreateDirectory(Path.Combine(dir, "taken.png"));
+
+        Assert.Contains("'" + file + "' is a file, not a folder", ScreenshotTarget.Problem(Path.Combine(file, "deeper", "x.png")));
+        Assert.Contains("ending in .png", ScreenshotTarget.Problem(Path.Combine(dir, "x.jpg")));
+        Assert.Contains("is a folder", ScreenshotTarget.Problem(Path.Combine(dir, "taken.png")));
+        Assert.Null(ScreenshotTarget.Problem(Path.Combine(dir, "new", "folders", "x.png")));
+
+        // No window is needed to be told: the check comes first.
+        var (code, output) = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null },
+            "--frames", "5", "--screenshot", Path.Combine(file, "x.png"), "--data-dir", DataDir);
+        Assert.True(code == 2, $"exit code {code}\n{output}");
+        Assert.Contains("is a file, not a folder", output);
+    }
+
+    [Fact]
+    public void A_second_program_on_a_data_folder_refuses_to_start_and_leaves_the_first_ones_files()
+    {
+        Directory.CreateDirectory(DataDir);
+        Assert.True(DataFolderLock.TryAcquire(DataDir, out var held, out _));
+        string othersTemp = Path.Combine(DataDir, DataDirectory.PreferenceFileName + ".999999.tmp");
+        File.WriteAllText(othersTemp, "in flight");
+        using (held)
+        {
+            Assert.False(DataFolderLock.TryAcquire(DataDir, out _, out string error));
+            Assert.Contains("'" + DataDir + "'", error);
+
+            var (code, output) = GameProcess.Run(false, "--headless", "--frames", "5", "--data-dir", DataDir);
+
+            Assert.True(code == 1, $"exit code {code}\n{output}");
+            Assert.Contains("already running on the data folder '" + DataDir + "'", output);
+            Assert.Equal("in flight", File.ReadAllText(othersTemp));
+        }
+        Assert.True(DataFolderLock.TryAcquire(DataDir, out var again, out _));
+        again!.Dispose();
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    public void A_signal_ends_the_run_like_closing_the_window(string signal)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var game = GameProcess.Start(new Dictionary<string, string?>(),
+            "--headless", "--seconds", "100000", "--data-dir", DataDir);
+        // Signalled once the level runs and has saved, so the quit hooks have something to do.
+        string prefs = Path.Combine(DataDir, DataDirectory.PreferenceFileName);
+        var started = Stopwatch.StartNew();
+        while (!File.Exists(prefs) && !game.HasExited && started.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            Thread.Sleep(20);
+        }
+        Assert.True(File.Exists(prefs), "the run never saved");
+        using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        var (code, output) = GameProcess.Finish(game);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.Contains("Headless run ended", output);
+        Assert.DoesNotContain("[error]", output);
+    }
+
+    [Fact]
+    public void Saves_that_keep_failing_log_one_error_and_then_a_count()
+    {
+        // A folder where the preference file should be makes every save fail, even for a user whom permissions do not stop.
+        Directory.CreateDirectory(Path.Combine(DataDir, DataDirectory.PreferenceFileName));
+
+        var (code, output) = GameProcess.Run(false, "--headless", "--seconds", "120", "--data-dir", DataDir);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        var lines = output.Split('\n');
+        Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        string count = Assert.Single(lines, l => l.Contains("still not being saved", StringComparison.Ordinal));
+        Assert.Matches(@"[0-9]+ failed saves so far", count);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    [Fact]
+    public void A_headless_run_without_a_data_folder_keeps_progress_in_a_fresh_one_and_says_where()
+    {
+        // A home of its own: were the scratch folder not used, the test would still not touch a real game.
+        string home = Path.Combine(dir, "home");
+        var (code, output) = GameProcess.Run(
+            new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, [DataDirectory.EnvironmentVariable] = null },
+            "--headless", "--frames", "30");
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        string first = output.Split('\n')[0];
+        Assert.StartsWith("[info] Progress is kept in " + Path.GetTempPath().TrimEnd('/') + "/armworks-headless-", first);
+        string scratch = Path.GetDirectoryName(first["[info] Progress is kept in ".Length..].Split(' ')[0])!;
+        Assert.True(File.Exists(Path.Combine(scratch, DataDirectory.PreferenceFileName)), first);
+        Assert.False(Directory.Exists(home));
+        Directory.Delete(scratch, recursive: true);
+    }
+}

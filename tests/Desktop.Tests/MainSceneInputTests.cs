@@ -8,6 +8,8 @@ using Armworks.Game.Scenes;
 
 namespace Armworks.Desktop.Tests;
 
+// The level's services are one per process; level worlds built in parallel would take them from each other.
+[Collection("Level worlds")]
 public class MainSceneInputTests
 {
     [Fact]
@@ -37,7 +39,7 @@ public class MainSceneInputTests
         runner.World.Screen.Width = 1280;
         runner.World.Screen.Height = 720;
         MainScene.StartUp(runner.World);
-        CoinManager.Instance!.AddCoinsInstant(10_000);
+        runner.World.FindObjectOfType<CoinManager>()!.AddCoinsInstant(10_000);
         runner.Step(2);
         var manager = runner.World.FindObjectOfType<ArmManager>()!;
         Vector2 button = manager.addArmButton!.Object.GetComponent<UiRect>()!.ScreenRect.Center;

@@ -21,14 +21,15 @@ public sealed class InputBridge : IInputDriver, IDisposable
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private bool touchDown;
 
-    /// <summary>Takes the open window's events; <paramref name="whyPolled"/> says why not when only state can be read.</summary>
-    public InputBridge(out string whyPolled)
+    /// <summary>Takes the open window's events where it can.</summary>
+    public InputBridge()
     {
-        hook = GlfwEventHook.TryInstall(events, out whyPolled);
+        hook = GlfwEventHook.TryInstall(events, out string why);
+        WhyPolled = hook == null ? why : null;
     }
 
-    /// <summary>True when input comes from the window's events rather than its state at frame time.</summary>
-    public bool TakesEvents => hook != null;
+    /// <summary>Null when input comes from the window's events; else why it is read from the state at frame time.</summary>
+    public string? WhyPolled { get; }
 
     /// <summary>How window pixels map to the engine's screen; set by the host each frame.</summary>
     public ScreenMapping Screen { get; set; } = new(1280, 720);

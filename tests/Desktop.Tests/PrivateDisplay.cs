@@ -26,6 +26,21 @@ public sealed class PrivateDisplay : IDisposable
     /// <summary>Starts the server and waits until it takes clients.</summary>
     public static PrivateDisplay Start()
     {
+        // Another program on a shared machine may take the free display number xvfb-run picked; it then picks again.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return TryStart();
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    private static PrivateDisplay TryStart()
+    {
         var psi = new ProcessStartInfo(GameProcess.FindTool("xvfb-run") ?? throw new InvalidOperationException("no xvfb-run"))
         {
             RedirectStandardInput = true,

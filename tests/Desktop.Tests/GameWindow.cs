@@ -47,10 +47,11 @@ public sealed class GameWindow : IDisposable
         {
             window = display.Xdotool("search", "--sync", "--name", "^Armworks$").Split('\n')[0].Trim();
         }
-        catch
+        catch (Exception e) when (e is TimeoutException or InvalidOperationException)
         {
             game.Kill(entireProcessTree: true);
-            throw;
+            game.WaitForExit();
+            lock (output) throw new InvalidOperationException("the game's window never showed\n" + output, e);
         }
         return new GameWindow(display, game, output, window);
     }

@@ -7,7 +7,7 @@ public static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Armworks.dll");
 
-    private static string DotnetHost =>
+    public static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     /// <summary>
@@ -18,17 +18,18 @@ public static class GameProcess
     {
         if (!OperatingSystem.IsLinux()) return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (FindXvfbRun() != null) return null;
+        if (FindTool("xvfb-run") != null) return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) return null;
         return "No display and no xvfb-run: install xvfb, xauth and libgl1-mesa-dri (as .ci/run does) to run the window smoke test.";
     }
 
-    private static string? FindXvfbRun()
+    /// <summary>The full path of a program on the PATH, or null.</summary>
+    public static string? FindTool(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
             if (dir.Length == 0) continue;
-            string candidate = Path.Combine(dir, "xvfb-run");
+            string candidate = Path.Combine(dir, name);
             if (File.Exists(candidate)) return candidate;
         }
         return null;
@@ -80,11 +81,16 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game with the given arguments; a window run goes through xvfb-run when there is no display.</summary>
-    public static (int ExitCode, string Output) Run(bool needsWindow, params string[] args)
+    public static (int ExitCode, string Output) Run(bool needsWindow, params string[] args) =>
+        Run(needsWindow, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="Run(bool, string[])"/>, with these environment variables set for the game.</summary>
+    public static (int ExitCode, string Output) Run(bool needsWindow, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         string? xvfb = needsWindow && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            ? FindXvfbRun() ?? throw new InvalidOperationException("no display and no xvfb-run")
+            ? FindTool("xvfb-run") ?? throw new InvalidOperationException("no display and no xvfb-run")
             : null;
         if (xvfb != null)
         {

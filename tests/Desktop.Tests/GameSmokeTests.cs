@@ -21,6 +21,24 @@ public sealed class GameSmokeTests : IDisposable
         Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours: the frame looks blank");
     }
 
+    [WindowFact]
+    public void WithoutAnyAudioDeviceTheGameSaysSoInOneLine()
+    {
+        // No sound server to reach, and an ALSA with no devices at all.
+        string alsaConfig = Path.Combine(dir, "asound.conf");
+        File.WriteAllText(alsaConfig, "");
+        var environment = new Dictionary<string, string>
+        {
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-server"),
+            ["ALSA_CONFIG_PATH"] = alsaConfig,
+        };
+        var (code, output) = GameProcess.Run(true, environment, "--frames", "10", "--data-dir", Path.Combine(dir, "data"));
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        string[] audioLines = output.Split('\n').Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA")).ToArray();
+        Assert.Equal(["[warning] No audio device could be opened; the game runs without sound."], audioLines.Select(l => l.TrimEnd('\r')));
+    }
+
     [Fact]
     public void HeadlessRunStepsWithoutWindowAndQuits()
     {

@@ -8,6 +8,8 @@ using Armworks.Game.Scenes;
 
 namespace Armworks.Desktop.Tests;
 
+// The level's services are one per process; level worlds built in parallel would take them from each other.
+[Collection("Level worlds")]
 public class MainSceneInputTests
 {
     [Fact]
@@ -28,6 +30,35 @@ public class MainSceneInputTests
         runner.RunFor(2f);
         Assert.Single(runner.World.FindObjectsOfType<ArmController>());
         Assert.Equal(5.0, CoinManager.Instance!.GetCoins());
+    }
+
+    [Fact]
+    public void ClicksWhosePressAndReleaseShareAFrameEachBuyOneArm()
+    {
+        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
+        runner.World.Screen.Width = 1280;
+        runner.World.Screen.Height = 720;
+        MainScene.StartUp(runner.World);
+        runner.World.FindObjectOfType<CoinManager>()!.AddCoinsInstant(10_000);
+        runner.Step(2);
+        var manager = runner.World.FindObjectOfType<ArmManager>()!;
+        Vector2 button = manager.addArmButton!.Object.GetComponent<UiRect>()!.ScreenRect.Center;
+
+        // One click inside a frame, then two in the next.
+        var input = runner.World.Input;
+        input.QueueMouseMove(button);
+        input.QueueMouseButton(true, button);
+        input.QueueMouseButton(false, button);
+        runner.Step();
+        for (int i = 0; i < 2; i++)
+        {
+            input.QueueMouseButton(true, button);
+            input.QueueMouseButton(false, button);
+        }
+        runner.Step();
+        runner.RunFor(2f);
+
+        Assert.Equal(3, runner.World.FindObjectsOfType<ArmController>().Count());
     }
 
     private static void Click(HeadlessRunner runner, Vector2 point)

@@ -28,7 +28,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default sound device; when there is none, logs one warning and stays silent.</summary>
     public RaylibAudioBackend(Log log)
     {
+        // The sound libraries' own reports of each device they fail to open would bury the one warning below.
+        bool quietAlsa = AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning); // the window host's level
+        if (quietAlsa) AlsaMessages.Restore();
         IsAudible = Raylib.IsAudioDeviceReady();
         if (!IsAudible) log.Warning("No audio device could be opened; the game runs without sound.");
     }

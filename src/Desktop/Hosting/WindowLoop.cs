@@ -48,7 +48,8 @@ public sealed class WindowLoop : IDisposable
         // Touching the screen first creates the engine's own stages (UI layout among them) ahead of the renderer.
         ApplyScreen(world, SceneRenderer.CurrentMapping());
         using var renderer = new SceneRenderer(world, shader, font);
-        var input = new InputBridge();
+        using var input = new InputBridge();
+        if (input.WhyPolled != null) log.Info("Input is read once a frame (" + input.WhyPolled + "); a click shorter than a frame may be missed.");
         world.Input.Driver = input;
 
         // A desktop always has these; components that take their devices at start must find them.

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Armworks.Desktop.Rendering;
+using Armworks.Engine.Core;
+using Armworks.Engine.Diagnostics;
+using Armworks.Engine.UI;
+using Armworks.Game.Economy;
+using Armworks.Game.Production;
+using Armworks.Game.Scenes;
+
+namespace Armworks.Desktop.Tests;
+
+/// <summary>Where the HUD's buttons sit in a 1280x720 window, found by laying the level out headless, so the window
+/// tests click whatever layout the level has.</summary>
+public static class HudButtons
+{
+    private static readonly Lazy<(Vector2 AddArm, Vector2 Collect)> Centres = new(Find);
+
+    /// <summary>The "Add arm" button's centre in window pixels.</summary>
+    public static Vector2 AddArm => Centres.Value.AddArm;
+
+    /// <summary>The COLLECT button's centre in window pixels.</summary>
+    public static Vector2 Collect => Centres.Value.Collect;
+
+    private static (Vector2, Vector2) Find()
+    {
+        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
+        runner.World.Screen.Width = 1280;
+        runner.World.Screen.Height = 720;
+        MainScene.StartUp(runner.World);
+        runner.Step(2);
+        var window = new ScreenMapping(1280, 720);
+        Vector2 addArm = runner.World.FindObjectOfType<ArmManager>()!.addArmButton!.Object.GetComponent<UiRect>()!.ScreenRect.Center;
+        Vector2 collect = runner.World.FindObjectOfType<ButtonCollector>()!.collectButton!.Object.GetComponent<UiRect>()!.ScreenRect.Center;
+        return (window.ToWindow(addArm), window.ToWindow(collect));
+    }
+}

@@ -31,6 +31,12 @@ public static class AdsSceneSetup
     /// <summary>The desktop build's rewarded unit: not a real one.</summary>
     public const string DesktopRewardedAdUnit = "desktop-fake-rewarded";
 
+    /// <summary>Name of the ads state machine.</summary>
+    public const string MachineName = "Ads";
+
+    /// <summary>The state the machine enters when a rewarded ad has earned its reward.</summary>
+    public const string RewardedState = "Rewarded";
+
     /// <summary>Sent to the machine when the player presses the ad button.</summary>
     public const string WatchAdPressed = "WatchAdPressed";
 
@@ -58,7 +64,7 @@ public static class AdsSceneSetup
         var button = BuildButton(world, refs.hud, out var caption);
         var flow = world.CreateObject("Ads Flow", refs.level);
         var machine = flow.AddComponent<StateMachine>();
-        machine.MachineName = "Ads";
+        machine.MachineName = MachineName;
         machine.Variables.String(InterstitialAdUnitVariable, DesktopInterstitialAdUnit);
         machine.Variables.String(RewardedAdUnitVariable, DesktopRewardedAdUnit);
         BuildFlow(machine, firebase, caption);
@@ -121,9 +127,9 @@ public static class AdsSceneSetup
 
         var watchingRewarded = m.AddState("Watching Rewarded");
         Caption(watchingRewarded, caption, "Ad on screen");
-        watchingRewarded.AddTransition("UserRewarded", "Rewarded").AddTransition("RewardedClosed", "Reload Rewarded");
+        watchingRewarded.AddTransition("UserRewarded", RewardedState).AddTransition("RewardedClosed", "Reload Rewarded");
 
-        var earned = m.AddState("Rewarded");
+        var earned = m.AddState(RewardedState);
         Analytics(earned, firebase, "ad_reward_earned", "placement", "hud_button");
         earned.AddTransition("RewardedClosed", "Reload Rewarded");
 

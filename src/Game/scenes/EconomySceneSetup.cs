@@ -43,7 +43,7 @@ public static class EconomySceneSetup
     private static RichText BuildWallet(World world, SceneObject hud)
     {
         var backing = Rect(world, hud, "Wallet panel", TopLeft, new Vector2(20f, -20f), new Vector2(300f, 64f));
-        AddImage(backing.Object, Panel, 12f, raycastTarget: false);
+        AddImage(backing.Object, Panel, 12f);
 
         var label = Label(world, hud, "Wallet label", new Vector2(20f, -20f), new Vector2(300f, 64f), 40f, Gold);
         var wallet = world.CreateObject("CoinManager").AddComponent<CoinManager>();
@@ -54,7 +54,7 @@ public static class EconomySceneSetup
     private static void BuildBank(World world, SceneRefs refs, SceneObject hud, RichText walletLabel)
     {
         var backing = Rect(world, hud, "Bank panel", TopLeft, new Vector2(20f, -96f), new Vector2(300f, 172f));
-        AddImage(backing.Object, Panel, 12f, raycastTarget: false);
+        AddImage(backing.Object, Panel, 12f);
 
         var bankLabel = Label(world, hud, "Bank label", new Vector2(20f, -100f), new Vector2(300f, 48f), 34f, Color.White);
         var minLabel = Label(world, hud, "Min label", new Vector2(20f, -146f), new Vector2(300f, 36f), 28f, new Color(0.8f, 0.85f, 0.95f));
@@ -113,8 +113,8 @@ public static class EconomySceneSetup
     private static RichText Label(World world, SceneObject hud, string name, Vector2 topLeft, Vector2 size, float fontSize, Color color) =>
         AddLabel<RichText>(Rect(world, hud, name, TopLeft, topLeft, size).Object, fontSize, color);
 
-    // A short sine sweep with a quick fade in and a decaying tail.
-    private static AudioClip Chirp(string name, float fromHz, float toHz, float seconds)
+    /// <summary>A short sine sweep with a quick fade in and a decaying tail.</summary>
+    internal static AudioClip Chirp(string name, float fromHz, float toHz, float seconds)
     {
         const int rate = 44100;
         int count = (int)(seconds * rate);

@@ -124,7 +124,7 @@ public static class EffectsSceneSetup
     private static void BuildNotice(World world, SceneObject hud, SceneObject root)
     {
         var notice = Rect(world, hud, NoticeName, BottomCentre, new Vector2(0f, 100f), new Vector2(460f, 56f));
-        AddImage(notice.Object, NoticeColor, 12f, raycastTarget: false);
+        AddImage(notice.Object, NoticeColor, 12f);
         var text = Rect(world, notice.Object, "Text", Centre, Vector2.Zero, new Vector2(460f, 60f));
         AddLabel<Text>(text.Object, 28f, Color.White, "No free slot for a new arm!");
 

@@ -53,5 +53,6 @@ public static class MainScene
         PlatformsSceneSetup.Build(world, refs);
         BandsSceneSetup.Build(world, refs);
         UpgradesSceneSetup.Build(world, refs);
+        RewardWiring.Build(world, refs);
     }
 }

@@ -185,18 +185,23 @@ public static class AdsSceneSetup
     }
 
     // Tells the ads machine about every coin collection (the bank's button only clicks when a collection starts).
+    // The bank outlives the level, so the listener goes with the watcher.
     private sealed class CollectionWatcher : Component
     {
         public StateMachine? machine;
+        private Button? button;
 
         protected override void OnStart()
         {
-            var bank = World.FindObjectOfType<ButtonCollector>();
+            var bank = ButtonCollector.Instance;
             if (bank.Exists() && bank.collectButton is not null)
             {
-                bank.collectButton.OnClick.AddListener(OnCollect);
+                button = bank.collectButton;
+                button.OnClick.AddListener(OnCollect);
             }
         }
+
+        protected override void OnDestroy() => button?.OnClick.RemoveListener(OnCollect);
 
         private void OnCollect()
         {

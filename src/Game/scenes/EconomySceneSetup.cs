@@ -9,9 +9,16 @@ using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
-/// <summary>Builds the wallet, the bank, the sound pool and the floating-text service of the main scene.</summary>
+/// <summary>
+/// Builds the wallet, the bank, the sound pool and the floating-text service of the main scene. The wallet and the bank
+/// outlive the level, so their HUD is a canvas of its own (the bank's object) that survives a reload with them; the
+/// copies a reload builds find the live services and remove themselves, their HUD with them.
+/// </summary>
 public static class EconomySceneSetup
 {
+    /// <summary>Name of the canvas that holds the wallet and the bank; it is the bank's own object.</summary>
+    public const string BankHudName = "Bank HUD";
+
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
     private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.85f);
     private static readonly Color ButtonGreen = new(0.18f, 0.62f, 0.3f);
@@ -23,16 +30,10 @@ public static class EconomySceneSetup
         world.SetExecutionOrder<CoinManager>(-100);
         world.SetExecutionOrder<ButtonCollector>(-90);
 
-        var hud = refs.hud;
-        if (hud.GetComponent<Canvas>() is null)
-        {
-            if (hud.GetComponent<UiRect>() is null)
-            {
-                hud.AddComponent<UiRect>();
-            }
-
-            hud.AddComponent<Canvas>();
-        }
+        // Drawn under the level's HUD, whose icons sit on the wallet's panel.
+        var hud = world.CreateObject(BankHudName);
+        hud.AddComponent<Canvas>().SortingOrder = -1;
+        Stretch(hud.AddComponent<UiRect>());
 
         BuildSounds(world);
         var walletLabel = BuildWallet(world, hud);
@@ -65,7 +66,7 @@ public static class EconomySceneSetup
 
         var coin = DotTemplate(world, refs.templates, "Coin", 12f, Gold);
 
-        var bank = world.CreateObject("ButtonCollector", hud).AddComponent<ButtonCollector>();
+        var bank = hud.AddComponent<ButtonCollector>();
         bank.collectButton = button;
         bank.coinsText = bankLabel;
         bank.requiredCoinsText = minLabel;

@@ -57,9 +57,7 @@ public static class RewardsSceneSetup
             Vector2.Zero).Object;
         var manager = origin.AddComponent<CoinCollectorManager>();
         manager.coinPrefab = DotTemplate(world, refs.templates, "RewardCoin", 30f, Gold);
-        var target = WalletTarget(world);
-        manager.useManualDestination = target is not null;
-        manager.manualDestination = target;
+        AimAtWallet(world, column, manager);
 
         var gate = world.CreateObject("KeyValueCheckerEvent", column).AddComponent<KeyValueCheckerEvent>();
         gate.keyName = ScoreKey;
@@ -141,19 +139,17 @@ public static class RewardsSceneSetup
         return rewards;
     }
 
-    // The wallet's label, where the bank's coins also land; found through the wallet the economy builder made.
-    private static SceneObject? WalletTarget(World world)
+    // The reward coins land where the bank's coins do, on the wallet's label. The bank outlives the level, so it is
+    // asked once the level has started, when a reload's copy of it has gone.
+    private static void AimAtWallet(World world, SceneObject column, CoinCollectorManager manager)
     {
-        var label = world.FindObjectOfType<CoinManager>()?.coinsText;
-        if (!label.Exists() || label.Rect is not { } rect)
+        var hook = world.CreateObject("Reward Coin Aim", column).AddComponent<SceneStartHook>();
+        hook.onStart = () =>
         {
-            return null;
-        }
-
-        var target = world.CreateObject("Reward coin target", label.Object);
-        Vector2 centre = (new Vector2(0.5f, 0.5f) - rect.Pivot) * rect.Size;
-        target.Transform.LocalPosition = new Vector3(centre, 0f);
-        return target;
+            var target = ButtonCollector.Instance?.zoneDestination;
+            manager.useManualDestination = target.Exists();
+            manager.manualDestination = target;
+        };
     }
 
     private static SceneObject Card(World world, SceneObject column, string name, float top, float height)

@@ -16,7 +16,6 @@ public sealed class AdsSceneTests : IDisposable
     private readonly HeadlessRunner runner;
     private readonly DesktopAdsService ads;
     private readonly StateMachine flow;
-    private readonly SceneObject hud;
 
     public AdsSceneTests()
     {
@@ -29,7 +28,6 @@ public sealed class AdsSceneTests : IDisposable
         ads = runner.World.FindObjectOfType<DesktopAdsService>()!;
         ads.CallbacksOnWorkerThread = false;
         flow = runner.World.FindObjectsOfType<StateMachine>().First(m => m.MachineName == "Ads");
-        hud = runner.World.Roots.First(r => r.Name == "HUD");
     }
 
     public void Dispose()
@@ -145,12 +143,8 @@ public sealed class AdsSceneTests : IDisposable
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    private UiRect Rect(string name)
-    {
-        var list = new List<UiRect>();
-        hud.GetComponentsInChildren(list);
-        return list.First(r => r.Object.Name == name);
-    }
+    // The level's HUD, or the wallet's and bank's canvas beside it.
+    private UiRect Rect(string name) => runner.World.FindObjectsOfType<UiRect>().First(r => r.Object.Name == name);
 
     private void Click(Vector2 point)
     {

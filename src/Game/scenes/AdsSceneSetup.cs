@@ -108,11 +108,12 @@ public static class AdsSceneSetup
         show.onFailed = "InterstitialUnavailable";
         showInterstitial.AddTransition("InterstitialUnavailable", "Reload Interstitial").AddTransition(StateEvent.Finished, "Watching Interstitial");
 
-        // A shown interstitial that fails to present sends nothing; the player's next press moves the flow on.
+        // A shown interstitial that fails to present sends nothing; the player's next press moves the flow on, and
+        // counts as the press it is.
         var watchingInterstitial = m.AddState("Watching Interstitial");
         Caption(watchingInterstitial, caption, "Ad on screen");
-        watchingInterstitial.AddTransition("InterstitialClosed", "Interstitial Closed")
-            .AddTransition(CollectPressed, "Reload Interstitial").AddTransition(WatchAdPressed, "Reload Interstitial");
+        watchingInterstitial.AddTransition("InterstitialClosed", "Interstitial Closed");
+        TakePresses(watchingInterstitial);
 
         var closed = m.AddState("Interstitial Closed");
         Analytics(closed, firebase, "interstitial_closed", null, null);
@@ -133,14 +134,21 @@ public static class AdsSceneSetup
         Analytics(earned, firebase, "ad_reward_earned", "placement", "hud_button");
         earned.AddTransition("RewardedClosed", "Reload Rewarded");
 
-        LoadInterstitial(m.AddState("Reload Interstitial"), caption, interstitialUnit, "Ready");
+        // The rewarded ad is ready while the next interstitial loads, so the player's presses are taken meanwhile;
+        // the load finishes on its own.
+        var reloadInterstitial = m.AddState("Reload Interstitial");
+        LoadInterstitial(reloadInterstitial, caption, interstitialUnit, "Ready", ReadyCaption);
+        TakePresses(reloadInterstitial);
         LoadRewarded(m.AddState("Reload Rewarded"), caption, rewardedUnit, "Ready");
         m.StartStateName = "Start Ads";
     }
 
-    private static void LoadInterstitial(State state, Text caption, StringVariable unit, string next)
+    private static void TakePresses(State state) =>
+        state.AddTransition(WatchAdPressed, "Show Rewarded").AddTransition(CollectPressed, "Count Collections");
+
+    private static void LoadInterstitial(State state, Text caption, StringVariable unit, string next, string captionText = LoadingCaption)
     {
-        Caption(state, caption, LoadingCaption);
+        Caption(state, caption, captionText);
         var load = state.AddAction<InterstitialLoadAdmob>();
         load.adUnitId = unit;
         load.onLoaded = "InterstitialLoaded";

@@ -225,7 +225,7 @@ public static class BandsSceneSetup
     {
         var obj = world.CreateObject(name, grid);
         obj.AddComponent<UiRect>().SizeDelta = CellSize;
-        AddImage(obj, color.WithAlpha(0.7f), 0f);
+        AddImage(obj, color.WithAlpha(0.85f), 0f);
         AddLabel<RichText>(FillRect(world, obj, "Label").Object, 22f, Color.White, caption);
         return obj;
     }

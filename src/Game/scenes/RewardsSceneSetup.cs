@@ -49,7 +49,7 @@ public static class RewardsSceneSetup
             new Vector2(CardWidth, RewardCardHeight + CardGap + SlotCardHeight)).Object;
 
         var claim = BuildReward(world, column);
-        var slot = BuildSlot(world, column, out _);
+        var slot = BuildSlot(world, column);
 
         // Last in the column, so its coins are drawn over both cards. They start from the claim button's centre:
         // the default offsets put them just left of it.
@@ -97,7 +97,7 @@ public static class RewardsSceneSetup
         return claim;
     }
 
-    private static AdvancedCoinManager BuildSlot(World world, SceneObject column, out Button slotButton)
+    private static AdvancedCoinManager BuildSlot(World world, SceneObject column)
     {
         var card = Card(world, column, "Slot Card", -(RewardCardHeight + CardGap), SlotCardHeight);
         var caption = Label(world, card, "Score Caption", -8f, 34f, 22f, TitleColor, HalfWidth * 0.5f, TextX - (HalfWidth * 0.25f));
@@ -109,7 +109,7 @@ public static class RewardsSceneSetup
         // Score is earned, not bought: the hint names where it comes from.
         var source = Label(world, card, "Score Sources", -48f, 44f, 17f, TitleColor, 136f, TextX);
         source.Value = "from timer\nand ads";
-        slotButton = ButtonIn(world, card, "Slot Button", "Slot", -8f, new Vector2(136f, 84f), SlotColor, 24f, ButtonX, out var slotLabel);
+        var slotButton = ButtonIn(world, card, "Slot Button", "Slot", -8f, new Vector2(136f, 84f), SlotColor, 24f, ButtonX, out var slotLabel);
 
         var slot = world.CreateObject("AdvancedCoinManager", card).AddComponent<AdvancedCoinManager>();
         slot.coinsText = score;
@@ -140,7 +140,7 @@ public static class RewardsSceneSetup
     }
 
     // The reward coins land where the bank's coins do, on the wallet's label. The bank outlives the level, so it is
-    // asked once the level has started, when a reload's copy of it has gone.
+    // asked once the level has started: by then the live bank holds the service, not a copy a reload built.
     private static void AimAtWallet(World world, SceneObject column, CoinCollectorManager manager)
     {
         var hook = world.CreateObject("Reward Coin Aim", column).AddComponent<SceneStartHook>();

@@ -124,6 +124,10 @@ public sealed class UiSystem
         return hit;
     }
 
+    /// <summary>True when a screen point lies on a raycast-target graphic of a screen canvas: a press there belongs
+    /// to the UI, and what stands in the world behind it should leave it alone.</summary>
+    public bool IsPointerOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+
     /// <summary>
     /// Converts a screen point into the local space of a rectangle (relative to its pivot). Under a screen
     /// canvas this is exact and needs no camera; under a world canvas the point's ray from the camera (the given

@@ -6,7 +6,8 @@ namespace Armworks.Game.Platforms;
 
 /// <summary>
 /// The level's controls for the platforms: one button hands the platform in the lowest filled slot to the cube collector
-/// (freeing its slot for a new one), the other unlocks one more slot and fills it. Pads under the slots show which are unlocked.
+/// (freeing its slot for a new one); <see cref="UnlockSlot"/> unlocks one more slot and fills it, from its own button when
+/// the scene gives it one or from whatever the scene pays it with. Pads under the slots and the count text show which are unlocked.
 /// </summary>
 public sealed class PlatformControls : Component
 {

@@ -110,7 +110,13 @@ public sealed class CameraMovementController : Component
             return;
         }
 
+        // A press on the HUD is the HUD's: the view behind it does not pan.
         var p = touchOrMousePosition!.ReadValue<Vector2>();
+        if (World.Ui.IsPointerOverUi(p))
+        {
+            return;
+        }
+
         dragOriginScreen = new Vector3(p.X, p.Y, 0f);
         isDragging = true;
     }

@@ -31,6 +31,12 @@ public static class AdsSceneSetup
     /// <summary>The desktop build's rewarded unit: not a real one.</summary>
     public const string DesktopRewardedAdUnit = "desktop-fake-rewarded";
 
+    /// <summary>Name of the ads state machine.</summary>
+    public const string MachineName = "Ads";
+
+    /// <summary>The state the machine enters when a rewarded ad has earned its reward.</summary>
+    public const string RewardedState = "Rewarded";
+
     /// <summary>Sent to the machine when the player presses the ad button.</summary>
     public const string WatchAdPressed = "WatchAdPressed";
 
@@ -58,7 +64,7 @@ public static class AdsSceneSetup
         var button = BuildButton(world, refs.hud, out var caption);
         var flow = world.CreateObject("Ads Flow", refs.level);
         var machine = flow.AddComponent<StateMachine>();
-        machine.MachineName = "Ads";
+        machine.MachineName = MachineName;
         machine.Variables.String(InterstitialAdUnitVariable, DesktopInterstitialAdUnit);
         machine.Variables.String(RewardedAdUnitVariable, DesktopRewardedAdUnit);
         BuildFlow(machine, firebase, caption);
@@ -102,11 +108,12 @@ public static class AdsSceneSetup
         show.onFailed = "InterstitialUnavailable";
         showInterstitial.AddTransition("InterstitialUnavailable", "Reload Interstitial").AddTransition(StateEvent.Finished, "Watching Interstitial");
 
-        // A shown interstitial that fails to present sends nothing; the player's next press moves the flow on.
+        // A shown interstitial that fails to present sends nothing; the player's next press moves the flow on, and
+        // counts as the press it is.
         var watchingInterstitial = m.AddState("Watching Interstitial");
         Caption(watchingInterstitial, caption, "Ad on screen");
-        watchingInterstitial.AddTransition("InterstitialClosed", "Interstitial Closed")
-            .AddTransition(CollectPressed, "Reload Interstitial").AddTransition(WatchAdPressed, "Reload Interstitial");
+        watchingInterstitial.AddTransition("InterstitialClosed", "Interstitial Closed");
+        TakePresses(watchingInterstitial);
 
         var closed = m.AddState("Interstitial Closed");
         Analytics(closed, firebase, "interstitial_closed", null, null);
@@ -121,20 +128,27 @@ public static class AdsSceneSetup
 
         var watchingRewarded = m.AddState("Watching Rewarded");
         Caption(watchingRewarded, caption, "Ad on screen");
-        watchingRewarded.AddTransition("UserRewarded", "Rewarded").AddTransition("RewardedClosed", "Reload Rewarded");
+        watchingRewarded.AddTransition("UserRewarded", RewardedState).AddTransition("RewardedClosed", "Reload Rewarded");
 
-        var earned = m.AddState("Rewarded");
+        var earned = m.AddState(RewardedState);
         Analytics(earned, firebase, "ad_reward_earned", "placement", "hud_button");
         earned.AddTransition("RewardedClosed", "Reload Rewarded");
 
-        LoadInterstitial(m.AddState("Reload Interstitial"), caption, interstitialUnit, "Ready");
+        // The rewarded ad is ready while the next interstitial loads, so the player's presses are taken meanwhile;
+        // the load finishes on its own.
+        var reloadInterstitial = m.AddState("Reload Interstitial");
+        LoadInterstitial(reloadInterstitial, caption, interstitialUnit, "Ready", ReadyCaption);
+        TakePresses(reloadInterstitial);
         LoadRewarded(m.AddState("Reload Rewarded"), caption, rewardedUnit, "Ready");
         m.StartStateName = "Start Ads";
     }
 
-    private static void LoadInterstitial(State state, Text caption, StringVariable unit, string next)
+    private static void TakePresses(State state) =>
+        state.AddTransition(WatchAdPressed, "Show Rewarded").AddTransition(CollectPressed, "Count Collections");
+
+    private static void LoadInterstitial(State state, Text caption, StringVariable unit, string next, string captionText = LoadingCaption)
     {
-        Caption(state, caption, LoadingCaption);
+        Caption(state, caption, captionText);
         var load = state.AddAction<InterstitialLoadAdmob>();
         load.adUnitId = unit;
         load.onLoaded = "InterstitialLoaded";
@@ -179,18 +193,23 @@ public static class AdsSceneSetup
     }
 
     // Tells the ads machine about every coin collection (the bank's button only clicks when a collection starts).
+    // The bank outlives the level, so the listener goes with the watcher.
     private sealed class CollectionWatcher : Component
     {
         public StateMachine? machine;
+        private Button? button;
 
         protected override void OnStart()
         {
-            var bank = World.FindObjectOfType<ButtonCollector>();
+            var bank = ButtonCollector.Instance;
             if (bank.Exists() && bank.collectButton is not null)
             {
-                bank.collectButton.OnClick.AddListener(OnCollect);
+                button = bank.collectButton;
+                button.OnClick.AddListener(OnCollect);
             }
         }
+
+        protected override void OnDestroy() => button?.OnClick.RemoveListener(OnCollect);
 
         private void OnCollect()
         {

@@ -124,7 +124,7 @@ public static class BandsSceneSetup
         // The counter sits in the corner; the grid stacks above it, clear of the bank panel and of the arm buttons.
         var counterRect = Rect(world, hud, "Band Counter", BottomLeft, new Vector2(Margin, CounterBottom),
             new Vector2((GridColumns * CellSize.X) + ((GridColumns - 1) * CellSpacing.X), 40f));
-        var backing = AddImage(counterRect.Object, PanelColor, 10f, raycastTarget: false);
+        var backing = AddImage(counterRect.Object, PanelColor, 10f);
         var label = AddLabel<RichText>(FillRect(world, counterRect.Object, "Text").Object, 26f, Color.White);
         counter = counterRect.Object.AddComponent<UICountDisplay>();
         counter.countText = label;
@@ -219,11 +219,13 @@ public static class BandsSceneSetup
         };
     }
 
+    // A flat square chip: the grid is a map of the bands, not a row of buttons. It still takes the taps on it, so they
+    // stop at the HUD.
     private static SceneObject Tile(World world, SceneObject grid, string name, string caption, Color color)
     {
         var obj = world.CreateObject(name, grid);
         obj.AddComponent<UiRect>().SizeDelta = CellSize;
-        AddImage(obj, color, 8f);
+        AddImage(obj, color.WithAlpha(0.85f), 0f);
         AddLabel<RichText>(FillRect(world, obj, "Label").Object, 22f, Color.White, caption);
         return obj;
     }

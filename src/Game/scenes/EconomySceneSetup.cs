@@ -9,9 +9,16 @@ using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
 
-/// <summary>Builds the wallet, the bank, the sound pool and the floating-text service of the main scene.</summary>
+/// <summary>
+/// Builds the wallet, the bank, the sound pool and the floating-text service of the main scene. The wallet and the bank
+/// outlive the level, so their HUD is a canvas of its own (the bank's object) that survives a reload with them; the
+/// copies a reload builds find the live services and remove themselves, their HUD with them.
+/// </summary>
 public static class EconomySceneSetup
 {
+    /// <summary>Name of the canvas that holds the wallet and the bank; it is the bank's own object.</summary>
+    public const string BankHudName = "Bank HUD";
+
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
     private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.85f);
     private static readonly Color ButtonGreen = new(0.18f, 0.62f, 0.3f);
@@ -23,16 +30,10 @@ public static class EconomySceneSetup
         world.SetExecutionOrder<CoinManager>(-100);
         world.SetExecutionOrder<ButtonCollector>(-90);
 
-        var hud = refs.hud;
-        if (hud.GetComponent<Canvas>() is null)
-        {
-            if (hud.GetComponent<UiRect>() is null)
-            {
-                hud.AddComponent<UiRect>();
-            }
-
-            hud.AddComponent<Canvas>();
-        }
+        // Drawn under the level's HUD, whose icons sit on the wallet's panel.
+        var hud = world.CreateObject(BankHudName);
+        hud.AddComponent<Canvas>().SortingOrder = -1;
+        Stretch(hud.AddComponent<UiRect>());
 
         BuildSounds(world);
         var walletLabel = BuildWallet(world, hud);
@@ -43,7 +44,7 @@ public static class EconomySceneSetup
     private static RichText BuildWallet(World world, SceneObject hud)
     {
         var backing = Rect(world, hud, "Wallet panel", TopLeft, new Vector2(20f, -20f), new Vector2(300f, 64f));
-        AddImage(backing.Object, Panel, 12f, raycastTarget: false);
+        AddImage(backing.Object, Panel, 12f);
 
         var label = Label(world, hud, "Wallet label", new Vector2(20f, -20f), new Vector2(300f, 64f), 40f, Gold);
         var wallet = world.CreateObject("CoinManager").AddComponent<CoinManager>();
@@ -54,7 +55,7 @@ public static class EconomySceneSetup
     private static void BuildBank(World world, SceneRefs refs, SceneObject hud, RichText walletLabel)
     {
         var backing = Rect(world, hud, "Bank panel", TopLeft, new Vector2(20f, -96f), new Vector2(300f, 172f));
-        AddImage(backing.Object, Panel, 12f, raycastTarget: false);
+        AddImage(backing.Object, Panel, 12f);
 
         var bankLabel = Label(world, hud, "Bank label", new Vector2(20f, -100f), new Vector2(300f, 48f), 34f, Color.White);
         var minLabel = Label(world, hud, "Min label", new Vector2(20f, -146f), new Vector2(300f, 36f), 28f, new Color(0.8f, 0.85f, 0.95f));
@@ -65,7 +66,7 @@ public static class EconomySceneSetup
 
         var coin = DotTemplate(world, refs.templates, "Coin", 12f, Gold);
 
-        var bank = world.CreateObject("ButtonCollector", hud).AddComponent<ButtonCollector>();
+        var bank = hud.AddComponent<ButtonCollector>();
         bank.collectButton = button;
         bank.coinsText = bankLabel;
         bank.requiredCoinsText = minLabel;
@@ -113,8 +114,8 @@ public static class EconomySceneSetup
     private static RichText Label(World world, SceneObject hud, string name, Vector2 topLeft, Vector2 size, float fontSize, Color color) =>
         AddLabel<RichText>(Rect(world, hud, name, TopLeft, topLeft, size).Object, fontSize, color);
 
-    // A short sine sweep with a quick fade in and a decaying tail.
-    private static AudioClip Chirp(string name, float fromHz, float toHz, float seconds)
+    /// <summary>A short sine sweep with a quick fade in and a decaying tail.</summary>
+    internal static AudioClip Chirp(string name, float fromHz, float toHz, float seconds)
     {
         const int rate = 44100;
         int count = (int)(seconds * rate);

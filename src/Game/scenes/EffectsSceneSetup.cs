@@ -2,10 +2,13 @@ using System.Numerics;
 using Armworks.Engine.Animation;
 using Armworks.Engine.Audio;
 using Armworks.Engine.Core;
+using Armworks.Engine.Physics;
 using Armworks.Engine.Platform;
 using Armworks.Engine.Rendering;
+using Armworks.Engine.StateMachines;
 using Armworks.Engine.UI;
 using Armworks.Game.Presentation;
+using Armworks.Game.Presentation.Actions;
 using Armworks.Game.Production;
 using Armworks.Game.Transport;
 using static Armworks.Game.Scenes.SceneKit;
@@ -13,7 +16,7 @@ using static Armworks.Game.Scenes.SceneKit;
 namespace Armworks.Game.Scenes;
 
 /// <summary>Builds the tap images, the pulsing road lamps, the HUD spinner, the no-space notice, the screen keep-awake,
-/// the container with its lid and the wagons on their loop with their two HUD buttons.</summary>
+/// the container with its lid (its button, or a touch on the crate, opens it) and the wagons on their loop with their two HUD buttons.</summary>
 public static class EffectsSceneSetup
 {
     /// <summary>Centre of the wagons' loop, in open ground left of the first line; the container stands inside it.</summary>
@@ -124,7 +127,7 @@ public static class EffectsSceneSetup
     private static void BuildNotice(World world, SceneObject hud, SceneObject root)
     {
         var notice = Rect(world, hud, NoticeName, BottomCentre, new Vector2(0f, 100f), new Vector2(460f, 56f));
-        AddImage(notice.Object, NoticeColor, 12f, raycastTarget: false);
+        AddImage(notice.Object, NoticeColor, 12f);
         var text = Rect(world, notice.Object, "Text", Centre, Vector2.Zero, new Vector2(460f, 60f));
         AddLabel<Text>(text.Object, 28f, Color.White, "No free slot for a new arm!");
 
@@ -198,6 +201,33 @@ public static class EffectsSceneSetup
 
             label.Value = container.CurrentAnimationState == ContainerAnimatorController.ANIMATION_OPEN ? "Close crate" : "Open crate";
         });
+
+        // On a touchscreen the crate itself opens and closes at a tap; a touch that moves on is a pan of the view, not a tap.
+        var crate = container.Object;
+        var collider = crate.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0f, 0.5f, 0f);
+        collider.Size = new Vector3(1.5f, 1f, 1.5f);
+        var machine = crate.AddComponent<StateMachine>();
+        machine.MachineName = "Crate Touch";
+        machine.AddState("Wait").AddTransition("Tapped", "Toggle")
+            .AddAction(new TouchObjectThreshold3D { touchMoveThreshold = 10f, onTouchValid = "Tapped" });
+        machine.AddState("Toggle").AddTransition(StateEvent.Finished, "Wait").AddAction(new PressButton { button = button });
+    }
+
+    // Designer helper: does what a click of the button does.
+    private sealed class PressButton : StateAction
+    {
+        public Button? button;
+
+        protected override void OnEnter()
+        {
+            if (button.Exists())
+            {
+                button.Click();
+            }
+
+            Finish();
+        }
     }
 
     private static void BuildWagons(World world, SceneObject hud, SceneObject root)

@@ -38,10 +38,10 @@ public static class MainScene
         refs.camera.Transform.Position = new Vector3(6f, 9f, -11f);
         refs.camera.Transform.LookAt(new Vector3(6f, 0f, 2f));
 
-        // Stretched over the whole screen; its children anchor to its edges.
+        // Stretched over the whole screen; its children anchor to its edges. It lives with the level: the wallet and
+        // the bank, which outlive it, keep their own canvas.
         refs.hud.AddComponent<Canvas>();
         Stretch(refs.hud.AddComponent<UiRect>());
-        world.DontDestroyOnLoad(refs.hud);
         EconomySceneSetup.Build(world, refs);
         ProductionSceneSetup.Build(world, refs);
         TransportSceneSetup.Build(world, refs);
@@ -53,5 +53,6 @@ public static class MainScene
         PlatformsSceneSetup.Build(world, refs);
         BandsSceneSetup.Build(world, refs);
         UpgradesSceneSetup.Build(world, refs);
+        RewardWiring.Build(world, refs);
     }
 }

@@ -18,6 +18,9 @@ public static class PlatformsSceneSetup
     /// <summary>Platform slots the level has (the first ones are unlocked from the start).</summary>
     public const int PlatformSlotCount = 6;
 
+    /// <summary>Platform slots unlocked from the start: the slot button's five presses unlock the other five.</summary>
+    public const int InitialUnlockedSlots = 1;
+
     /// <summary>Slots per coloured group on the board.</summary>
     public const int GroupSlotCount = 8;
 
@@ -64,6 +67,7 @@ public static class PlatformsSceneSetup
 
         BuildCollector(world, refs, root);
         var generator = world.CreateObject("Platform Generator", root).AddComponent<ManagerGeneratePlatform>();
+        generator.initialMaxSlotsToUse = InitialUnlockedSlots;
         var rack = world.CreateObject("Platform Rack", root);
         // Posts in the gaps between the truck lanes of lines 8, 12 and 16.
         foreach (float x in (ReadOnlySpan<float>)[9.15f, 14.05f])
@@ -103,8 +107,9 @@ public static class PlatformsSceneSetup
         controls.collectButton = HudButton(world, refs.hud, "Collect Platform Button", "Collect", new Vector2(148f, 12f),
             new Color(0.75f, 0.45f, 0.15f), out var collectDetail);
         collectDetail.Value = "platform";
-        controls.unlockButton = HudButton(world, refs.hud, "Unlock Slot Button", "Unlock", new Vector2(264f, 12f),
-            new Color(0.45f, 0.35f, 0.7f), out controls.unlockCountText);
+        // The slot button pays for unlocks; this only counts them, so it is a plain panel, not a button.
+        HudPanel(world, refs.hud, "Platform Slots Display", "Slots", new Vector2(264f, 12f), new Color(0.2f, 0.2f, 0.3f, 0.9f),
+            out controls.unlockCountText);
     }
 
     private static void BuildCollector(World world, SceneRefs refs, SceneObject root)
@@ -208,12 +213,19 @@ public static class PlatformsSceneSetup
     private static Button HudButton(World world, SceneObject hud, string name, string label, Vector2 fromBottomLeft, Color color,
         out Text caption)
     {
+        var obj = HudPanel(world, hud, name, label, fromBottomLeft, color, out caption);
+        return obj.AddComponent<Button>();
+    }
+
+    private static SceneObject HudPanel(World world, SceneObject hud, string name, string label, Vector2 fromBottomLeft, Color color,
+        out Text caption)
+    {
         const float width = 108f;
         var obj = Rect(world, hud, name, BottomLeft, fromBottomLeft, new Vector2(width, 70f)).Object;
-        var button = AddButton(obj, color, 14f);
+        AddImage(obj, color, 14f);
         AddLabel<Text>(Rect(world, obj, "Label", TopCentre, new Vector2(0f, -4f), new Vector2(width, 36f)).Object, 24f, Color.White, label);
         var detail = Rect(world, obj, "Detail", BottomCentre, new Vector2(0f, 6f), new Vector2(width, 28f));
         caption = AddLabel<Text>(detail.Object, 22f, Color.White);
-        return button;
+        return obj;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Armworks.Engine.Audio;
 using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
@@ -8,11 +9,15 @@ using static Armworks.Game.Scenes.SceneKit;
 namespace Armworks.Game.Scenes;
 
 /// <summary>Builds the growing reward with its claim button, the slot button with its score, and the gate that
-/// holds the claim back until the score reaches 100: two compact cards in the HUD's right column, under the timers.</summary>
+/// holds the claim back until the score reaches 100: two compact cards in the HUD's right column, under the timers.
+/// A claim costs 100 score; the score itself is paid by the level's timers and ads (see <see cref="RewardWiring"/>).</summary>
 public static class RewardsSceneSetup
 {
     /// <summary>The stored integer the gate watches; the slot button keeps its score there.</summary>
     public const string ScoreKey = "coins";
+
+    /// <summary>Score a reward claim costs, and the score the gate asks for.</summary>
+    public const int ClaimPrice = 100;
 
     private const float CardWidth = 300f;
     private const float HalfWidth = CardWidth * 0.5f;
@@ -36,7 +41,6 @@ public static class RewardsSceneSetup
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
     private static readonly Color ClaimColor = new(0.85f, 0.55f, 0.12f);
     private static readonly Color SlotColor = new(0.55f, 0.3f, 0.75f);
-    private static readonly Color ScoreColor = new(0.2f, 0.5f, 0.8f);
 
     /// <summary>Creates the reward payout, its display, the slot button, the gate and their HUD cards.</summary>
     public static void Build(World world, SceneRefs refs)
@@ -45,7 +49,7 @@ public static class RewardsSceneSetup
             new Vector2(CardWidth, RewardCardHeight + CardGap + SlotCardHeight)).Object;
 
         var claim = BuildReward(world, column);
-        var slot = BuildSlot(world, column, out var slotButton, out var scoreButton);
+        var slot = BuildSlot(world, column);
 
         // Last in the column, so its coins are drawn over both cards. They start from the claim button's centre:
         // the default offsets put them just left of it.
@@ -53,24 +57,23 @@ public static class RewardsSceneSetup
             Vector2.Zero).Object;
         var manager = origin.AddComponent<CoinCollectorManager>();
         manager.coinPrefab = DotTemplate(world, refs.templates, "RewardCoin", 30f, Gold);
-        var target = WalletTarget(world);
-        manager.useManualDestination = target is not null;
-        manager.manualDestination = target;
-        claim.OnClick.AddListener(manager.CallCoinCollection);
+        AimAtWallet(world, column, manager);
 
         var gate = world.CreateObject("KeyValueCheckerEvent", column).AddComponent<KeyValueCheckerEvent>();
         gate.keyName = ScoreKey;
-        gate.requiredValue = 100;
+        gate.requiredValue = ClaimPrice;
         gate.targetButton = claim;
 
-        // The gate only looks again when asked: after every change of the score it watches.
-        Action recheck = gate.CheckKeyValue;
-        scoreButton.OnClick.AddListener(slot.AddIncrementalCoins);
-        scoreButton.OnClick.AddListener(recheck);
+        var rewards = BuildScoreRewards(world, column, slot, gate);
 
-        // The press itself is bound in the slot button's start hook, after this listener: look a frame later,
-        // once the press has paid.
-        slotButton.OnClick.AddListener(() => world.MainThread.Post(recheck));
+        // A claim is bought with score: nothing is paid unless the price could be taken.
+        claim.OnClick.AddListener(() =>
+        {
+            if (rewards.TrySpendForClaim())
+            {
+                manager.CallCoinCollection();
+            }
+        });
     }
 
     private static Button BuildReward(World world, SceneObject column)
@@ -85,7 +88,7 @@ public static class RewardsSceneSetup
         next.Alignment = TextAlignment.Left;
 
         var claim = ButtonIn(world, card, "Claim Button", "CLAIM", ClaimTop, ClaimSize, ClaimColor, 26f, ButtonX, out _);
-        Label(world, card, "Gate Hint", -64f, 26f, 18f, TitleColor, HalfWidth, ButtonX).Value = "needs 100 score";
+        Label(world, card, "Gate Hint", -64f, 26f, 18f, TitleColor, HalfWidth, ButtonX).Value = "costs " + ClaimPrice + " score";
 
         var display = world.CreateObject("RewardDisplay", card).AddComponent<RewardDisplay>();
         display.currentRewardText = current;
@@ -94,7 +97,7 @@ public static class RewardsSceneSetup
         return claim;
     }
 
-    private static AdvancedCoinManager BuildSlot(World world, SceneObject column, out Button slotButton, out Button scoreButton)
+    private static AdvancedCoinManager BuildSlot(World world, SceneObject column)
     {
         var card = Card(world, column, "Slot Card", -(RewardCardHeight + CardGap), SlotCardHeight);
         var caption = Label(world, card, "Score Caption", -8f, 34f, 22f, TitleColor, HalfWidth * 0.5f, TextX - (HalfWidth * 0.25f));
@@ -103,8 +106,10 @@ public static class RewardsSceneSetup
         var score = Label(world, card, "Score", -8f, 34f, 26f, Gold, HalfWidth * 0.5f, TextX + (HalfWidth * 0.25f));
         score.Alignment = TextAlignment.Left;
 
-        scoreButton = ButtonIn(world, card, "Score Button", "+ Score", -48f, new Vector2(136f, 44f), ScoreColor, 22f, TextX, out _);
-        slotButton = ButtonIn(world, card, "Slot Button", "Slot", -8f, new Vector2(136f, 84f), SlotColor, 24f, ButtonX, out var slotLabel);
+        // Score is earned, not bought: the hint names where it comes from.
+        var source = Label(world, card, "Score Sources", -48f, 44f, 17f, TitleColor, 136f, TextX);
+        source.Value = "from timer\nand ads";
+        var slotButton = ButtonIn(world, card, "Slot Button", "Slot", -8f, new Vector2(136f, 84f), SlotColor, 24f, ButtonX, out var slotLabel);
 
         var slot = world.CreateObject("AdvancedCoinManager", card).AddComponent<AdvancedCoinManager>();
         slot.coinsText = score;
@@ -117,25 +122,40 @@ public static class RewardsSceneSetup
         return slot;
     }
 
-    // The wallet's label, where the bank's coins also land; found through the wallet the economy builder made.
-    private static SceneObject? WalletTarget(World world)
+    // The chime of an earned score, on the card that shows it.
+    private static ScoreRewards BuildScoreRewards(World world, SceneObject column, AdvancedCoinManager slot, KeyValueCheckerEvent gate)
     {
-        var label = world.FindObjectOfType<CoinManager>()?.coinsText;
-        if (!label.Exists() || label.Rect is not { } rect)
-        {
-            return null;
-        }
+        var obj = world.CreateObject("ScoreRewards", column);
+        var source = obj.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        var chime = obj.AddComponent<ManagerSound>();
+        chime.clip = EconomySceneSetup.Chirp("score", 988f, 1319f, 0.3f);
+        chime.volume = 0.8f;
+        var rewards = obj.AddComponent<ScoreRewards>();
+        rewards.slot = slot;
+        rewards.gate = gate;
+        rewards.chime = chime;
+        rewards.claimPrice = ClaimPrice;
+        return rewards;
+    }
 
-        var target = world.CreateObject("Reward coin target", label.Object);
-        Vector2 centre = (new Vector2(0.5f, 0.5f) - rect.Pivot) * rect.Size;
-        target.Transform.LocalPosition = new Vector3(centre, 0f);
-        return target;
+    // The reward coins land where the bank's coins do, on the wallet's label. The bank outlives the level, so it is
+    // asked once the level has started: by then the live bank holds the service, not a copy a reload built.
+    private static void AimAtWallet(World world, SceneObject column, CoinCollectorManager manager)
+    {
+        var hook = world.CreateObject("Reward Coin Aim", column).AddComponent<SceneStartHook>();
+        hook.onStart = () =>
+        {
+            var target = ButtonCollector.Instance?.zoneDestination;
+            manager.useManualDestination = target.Exists();
+            manager.manualDestination = target;
+        };
     }
 
     private static SceneObject Card(World world, SceneObject column, string name, float top, float height)
     {
         var card = Rect(world, column, name, TopCentre, new Vector2(0f, top), new Vector2(CardWidth, height)).Object;
-        AddImage(card, CardColor, 12f, raycastTarget: false);
+        AddImage(card, CardColor, 12f);
         return card;
     }
 

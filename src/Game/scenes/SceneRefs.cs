@@ -11,7 +11,7 @@ public sealed class SceneRefs
     /// <summary>The main camera's object (tag "Leadlens").</summary>
     public required SceneObject camera;
 
-    /// <summary>The persistent HUD: a screen-overlay canvas that survives scene loads.</summary>
+    /// <summary>The level's HUD: a screen-overlay canvas that lives with the level.</summary>
     public required SceneObject hud;
 
     /// <summary>Templates live under this object, outside the scene.</summary>

@@ -58,7 +58,7 @@ public static class StateMachinesSceneSetup
     {
         // A strip above the bottom-left row of buttons, under the band counter.
         var panel = AddImage(Rect(world, hud, "Beacon panel", BottomLeft, new Vector2(20f, 90f), new Vector2(352f, 36f)).Object,
-            Panel.WithAlpha(0.35f), 10f, raycastTarget: false);
+            Panel.WithAlpha(0.35f), 10f);
         var label = AddLabel<Text>(Rect(world, hud, "Beacon label", BottomLeft, new Vector2(30f, 90f), new Vector2(340f, 36f)).Object, 22f,
             new Color(1f, 0.8f, 0.45f, 0.55f), "Tap the beacon (or hold Space)");
         label.Alignment = TextAlignment.Left;

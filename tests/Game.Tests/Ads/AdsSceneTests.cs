@@ -16,7 +16,6 @@ public sealed class AdsSceneTests : IDisposable
     private readonly HeadlessRunner runner;
     private readonly DesktopAdsService ads;
     private readonly StateMachine flow;
-    private readonly SceneObject hud;
 
     public AdsSceneTests()
     {
@@ -29,7 +28,6 @@ public sealed class AdsSceneTests : IDisposable
         ads = runner.World.FindObjectOfType<DesktopAdsService>()!;
         ads.CallbacksOnWorkerThread = false;
         flow = runner.World.FindObjectsOfType<StateMachine>().First(m => m.MachineName == "Ads");
-        hud = runner.World.Roots.First(r => r.Name == "HUD");
     }
 
     public void Dispose()
@@ -118,6 +116,43 @@ public sealed class AdsSceneTests : IDisposable
     }
 
     [Fact]
+    public void ThePressesRightAfterAnInterstitialAreTakenNotSwallowedByItsReload()
+    {
+        runner.RunFor(3f);
+        ads.LoadSeconds = 8f; // a slow reload, so the presses below come while it runs
+        var bank = ButtonCollector.Instance!;
+        for (int i = 0; i < AdsSceneSetup.CollectionsPerInterstitial; i++)
+        {
+            Collect(bank);
+        }
+
+        Assert.Equal("Watching Interstitial", flow.ActiveStateName);
+        Click(ads.Panel!.GetComponentInChildren<Button>()!.Object.GetComponent<UiRect>()!.ScreenRect.Center);
+        runner.Step(2);
+        Assert.Null(ads.Panel);
+        Assert.Equal("Reload Interstitial", flow.ActiveStateName);
+        Assert.Equal(AdsSceneSetup.ReadyCaption, Rect("Watch Ad Button").Object.GetComponentInChildren<Text>()!.Value);
+
+        // A collect as soon as the button is free again is counted, and the ad button works while the next
+        // interstitial loads.
+        Assert.True(runner.RunUntil(() => !bank.IsCollecting, 4f));
+        Assert.Equal("Reload Interstitial", flow.ActiveStateName);
+        Collect(bank);
+        Assert.Equal("Ready", flow.ActiveStateName);
+        Click(Rect("Watch Ad Button").ScreenRect.Center);
+        Assert.Equal("Watching Rewarded", flow.ActiveStateName);
+        ads.LoadSeconds = 1f;
+        runner.RunFor(6.5f);
+        Assert.Equal("Ready", flow.ActiveStateName);
+
+        // Two more collects make three since the last interstitial: the next one shows.
+        Collect(bank);
+        Collect(bank);
+        Assert.Equal("Watching Interstitial", flow.ActiveStateName);
+        Assert.True(ads.Panel.Exists());
+    }
+
+    [Fact]
     public void FramesAllocateNothingWhileTheFlowWaitsAndWhileAnAdIsOnScreen()
     {
         // A tap makes (and later destroys) a tap image, which may allocate; only the ad flow is measured here.
@@ -145,11 +180,19 @@ public sealed class AdsSceneTests : IDisposable
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    private UiRect Rect(string name)
+    // The level's HUD, or the wallet's and bank's canvas beside it.
+    private UiRect Rect(string name) => runner.World.FindObjectsOfType<UiRect>().First(r => r.Object.Name == name);
+
+    // A collect through the button, and the wait until it can be pressed again.
+    private void Collect(ButtonCollector bank)
     {
-        var list = new List<UiRect>();
-        hud.GetComponentsInChildren(list);
-        return list.First(r => r.Object.Name == name);
+        bank.AddCoins(10);
+        runner.Step();
+        Click(bank.collectButton!.Object.GetComponent<UiRect>()!.ScreenRect.Center);
+        if (!ads.Panel.Exists())
+        {
+            runner.RunFor(4f);
+        }
     }
 
     private void Click(Vector2 point)

@@ -9,7 +9,7 @@ namespace Armworks.Game.Tests.Platforms;
 public class PlatformsSceneTests
 {
     [Fact]
-    public void The_level_starts_with_filled_platform_slots_and_its_buttons_collect_and_unlock()
+    public void The_level_starts_with_its_first_platform_slot_filled_its_button_collects_and_an_unlock_fills_the_next()
     {
         var prefs = PreferenceStore.InMemory();
         var sink = new MemoryLogSink();
@@ -22,10 +22,11 @@ public class PlatformsSceneTests
         var generator = ManagerGeneratePlatform.Instance!;
         var collector = PrefabCollector.Instance!;
         var controls = runner.World.FindObjectOfType<PlatformControls>()!;
-        Assert.Equal(4, generator.MaxSlotsToUse);
+        Assert.Equal(1, generator.MaxSlotsToUse);
+        Assert.Equal("1 / 6", controls.unlockCountText!.Value);
         for (int i = 0; i < PlatformsSceneSetup.PlatformSlotCount; i++)
         {
-            Assert.Equal(i < 4 ? 1 : 0, generator.platformSlots[i]!.Transform.ChildCount);
+            Assert.Equal(i < 1 ? 1 : 0, generator.platformSlots[i]!.Transform.ChildCount);
         }
 
         var first = generator.platformSlots[0]!.Transform.GetChild(0).Object;
@@ -41,11 +42,13 @@ public class PlatformsSceneTests
         Assert.Equal(1, generator.platformSlots[0]!.Transform.ChildCount); // risen into the freed slot
         Assert.All(group.Slots.Take(cubes), s => Assert.NotNull(s.GetComponentInChildren<Armworks.Engine.Rendering.MeshRenderer>()));
 
-        Assert.True(controls.unlockButton!.Click());
-        Assert.Equal(5, prefs.GetInt("UnlockedSlots"));
-        Assert.Equal("5 / 6", controls.unlockCountText!.Value);
+        // The slot button pays for unlocks (see the level's economy tests); the count is a panel, not a button.
+        Assert.Null(controls.unlockButton);
+        controls.UnlockSlot();
+        Assert.Equal(2, prefs.GetInt("UnlockedSlots"));
+        Assert.Equal("2 / 6", controls.unlockCountText.Value);
         runner.RunFor(2f);
-        Assert.Equal(1, generator.platformSlots[4]!.Transform.ChildCount);
+        Assert.Equal(1, generator.platformSlots[1]!.Transform.ChildCount);
         Assert.Empty(sink.OfLevel(LogLevel.Error));
     }
 
@@ -77,7 +80,7 @@ public class PlatformsSceneTests
     }
 
     [Fact]
-    public void The_platform_buttons_sit_on_screen_clear_of_every_other_hud_button()
+    public void The_platform_button_sits_on_screen_clear_of_every_other_hud_button()
     {
         var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
         runner.World.Screen.Width = 1280;
@@ -87,7 +90,7 @@ public class PlatformsSceneTests
         var controls = runner.World.FindObjectOfType<PlatformControls>()!;
         var buttons = new List<Armworks.Engine.UI.Button>();
         runner.World.FindObjectsOfType(buttons);
-        foreach (var mine in new[] { controls.collectButton!, controls.unlockButton! })
+        foreach (var mine in new[] { controls.collectButton! })
         {
             var a = mine.Object.GetComponent<Armworks.Engine.UI.UiRect>()!.ScreenRect;
             Assert.InRange(a.X, 0f, 1280f - a.Width);

@@ -27,6 +27,7 @@ public class HudLayoutTests
         MainScene.StartUp(runner.World);
         runner.Step();
         var hud = Array.Find(runner.World.FindObjectsOfType<Canvas>(), c => c.Object.Name == "HUD")!.Object;
+        var bankHud = Array.Find(runner.World.FindObjectsOfType<Canvas>(), c => c.Object.Name == EconomySceneSetup.BankHudName)!.Object;
         if (popup is not null)
         {
             hud.Transform.Find(popup)!.Object.SetActive(true);
@@ -39,7 +40,7 @@ public class HudLayoutTests
         foreach (var g in graphics)
         {
             // Panels and buttons: the images of the HUD (labels may run over their own backings).
-            if (g is not Image || g.Transform.Root != hud.Transform || g.Object.GetComponent<UiRect>() is not { } rect)
+            if (g is not Image || (g.Transform.Root != hud.Transform && g.Transform.Root != bankHud.Transform) || g.Object.GetComponent<UiRect>() is not { } rect)
             {
                 continue;
             }

@@ -46,9 +46,10 @@ public sealed class TouchObjectThreshold3D : StateAction
         Vector2 position = touch.Position;
         switch (touch.Phase)
         {
+            // A touch that begins on the HUD stops there.
             case TouchPhase.Began:
                 startTouchPos = position;
-                isTouching = true;
+                isTouching = !World.Ui.IsPointerOverUi(position);
                 break;
             case TouchPhase.Ended when isTouching:
                 if (Vector2.Distance(startTouchPos, position) <= (touchMoveThreshold?.Value ?? 0f) && HitsOwner(position))

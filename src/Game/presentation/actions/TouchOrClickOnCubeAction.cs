@@ -1,3 +1,4 @@
+using System.Numerics;
 using Armworks.Engine.Input;
 using Armworks.Engine.Physics;
 using Armworks.Engine.Rendering;
@@ -38,7 +39,14 @@ public sealed class TouchOrClickOnCubeAction : StateAction
             return;
         }
 
-        Ray ray = camera.ScreenPointToRay(PointerPress.Position(mouse, touchscreen));
+        // A press on the HUD stops there.
+        Vector2 position = PointerPress.Position(mouse, touchscreen);
+        if (World.Ui.IsPointerOverUi(position))
+        {
+            return;
+        }
+
+        Ray ray = camera.ScreenPointToRay(position);
         if (World.Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers)
             && hit.Object == Owner)
         {

@@ -144,7 +144,7 @@ public sealed class HostFailureTests : IDisposable
         string home = Path.Combine(dir, "home");
         var (code, output) = GameProcess.Run(
             new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, [DataDirectory.EnvironmentVariable] = null },
-            "--headless", "--frames", "30");
+            "--headless", "--frames", "300");
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string first = output.Split('\n')[0];

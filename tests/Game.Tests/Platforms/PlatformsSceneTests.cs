@@ -71,12 +71,14 @@ public class PlatformsSceneTests
         Assert.True(controls.collectButton.Click());
         runner.RunFor(5f);
 
-        var counts = generator.platformSlots.Take(4).Select(s => s!.Transform.ChildCount).ToArray();
-        Assert.Equal(new[] { 1, 1, 1, 1 }, counts);
+        // Each unlocked slot holds one platform, however close the runs; locked slots stay empty.
+        int unlocked = generator.MaxSlotsToUse;
+        var counts = generator.platformSlots.Select(s => s!.Transform.ChildCount).ToArray();
+        Assert.Equal(generator.platformSlots.Select((_, i) => i < unlocked ? 1 : 0).ToArray(), counts);
         var live = new List<GeneratedPlatformInfo>();
         runner.World.FindObjectsOfType(live);
         Assert.All(live, p => Assert.NotNull(p.Transform.Parent));
-        Assert.Equal(4, live.Count);
+        Assert.Equal(unlocked, live.Count);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public static class GameHost
             return new HeadlessLoop(world, clock, limits).Run(startUp);
         }
 
-        using var window = new WindowLoop(log, limits, options.ScreenshotPath);
+        using var window = new WindowLoop(log, limits, options.ScreenshotPath, options.WindowSize);
         return window.Run(new World(new WorldOptions { Log = log, Prefs = PreferenceStore.OpenFile(prefsFile, log) }), startUp);
     }
 }

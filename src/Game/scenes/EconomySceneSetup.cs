@@ -53,15 +53,16 @@ public static class EconomySceneSetup
 
     private static void BuildBank(World world, SceneRefs refs, SceneObject hud, RichText walletLabel)
     {
-        var backing = Rect(world, hud, "Bank panel", TopLeft, new Vector2(20f, -96f), new Vector2(300f, 172f));
+        // Compact, so the level's left yard (the wagon loop and its crate) shows under it.
+        var backing = Rect(world, hud, "Bank panel", TopLeft, new Vector2(20f, -92f), new Vector2(300f, 140f));
         AddImage(backing.Object, Panel, 12f, raycastTarget: false);
 
-        var bankLabel = Label(world, hud, "Bank label", new Vector2(20f, -100f), new Vector2(300f, 48f), 34f, Color.White);
-        var minLabel = Label(world, hud, "Min label", new Vector2(20f, -146f), new Vector2(300f, 36f), 28f, new Color(0.8f, 0.85f, 0.95f));
+        var bankLabel = Label(world, hud, "Bank label", new Vector2(20f, -94f), new Vector2(300f, 44f), 32f, Color.White);
+        var minLabel = Label(world, hud, "Min label", new Vector2(20f, -138f), new Vector2(300f, 30f), 24f, new Color(0.8f, 0.85f, 0.95f));
 
-        var buttonObj = Rect(world, hud, "Collect button", TopLeft, new Vector2(60f, -190f), new Vector2(220f, 64f)).Object;
+        var buttonObj = Rect(world, hud, "Collect button", TopLeft, new Vector2(60f, -170f), new Vector2(220f, 54f)).Object;
         var button = AddButton(buttonObj, ButtonGreen, 14f);
-        AddLabel<RichText>(Rect(world, buttonObj, "Caption", Centre, Vector2.Zero, new Vector2(220f, 64f)).Object, 32f, Color.White, "COLLECT");
+        AddLabel<RichText>(Rect(world, buttonObj, "Caption", Centre, Vector2.Zero, new Vector2(220f, 54f)).Object, 30f, Color.White, "COLLECT");
 
         var coin = DotTemplate(world, refs.templates, "Coin", 12f, Gold);
 

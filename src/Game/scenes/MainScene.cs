@@ -38,8 +38,8 @@ public static class MainScene
         refs.camera.Transform.Position = new Vector3(6f, 9f, -11f);
         refs.camera.Transform.LookAt(new Vector3(6f, 0f, 2f));
 
-        // Stretched over the whole screen; its children anchor to its edges.
-        refs.hud.AddComponent<Canvas>();
+        // Stretched over the whole screen; its children anchor to its edges. Below its layout width it shrinks whole.
+        refs.hud.AddComponent<Canvas>().MinimumWidth = HudLayout.MinimumWidth;
         Stretch(refs.hud.AddComponent<UiRect>());
         world.DontDestroyOnLoad(refs.hud);
         EconomySceneSetup.Build(world, refs);

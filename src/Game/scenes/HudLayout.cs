@@ -38,6 +38,9 @@ internal static class HudLayout
     /// <summary>Height of the ad button.</summary>
     public const float AdButtonHeight = 56f;
 
+    /// <summary>Bottom edge of the right column, down from the screen's top.</summary>
+    public const float ColumnBottom = AdButtonTop + AdButtonHeight;
+
     /// <summary>Size of a timer notice; the arm timer's hangs left of the top centre, the reward timer's right of it.</summary>
     public const float NoticeWidth = 300f, NoticeHeight = 150f;
 

@@ -31,8 +31,8 @@ public static class RewardsSceneSetup
     private const float RightMargin = HudLayout.Margin;
     private const float ColumnTop = HudLayout.RewardsTop;
 
-    // Nearly opaque: the line under the right column must not show through the cards.
-    private static readonly Color CardColor = new(0.08f, 0.1f, 0.16f, 0.96f);
+    // Opaque: the line under the right column must not show through the cards.
+    private static readonly Color CardColor = new(0.08f, 0.1f, 0.16f);
     private static readonly Color TitleColor = new(0.8f, 0.85f, 0.95f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
     private static readonly Color ClaimColor = new(0.85f, 0.55f, 0.12f);

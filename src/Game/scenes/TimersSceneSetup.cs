@@ -12,8 +12,9 @@ public static class TimersSceneSetup
 {
     private const float ColumnWidth = HudLayout.ColumnWidth;
 
-    // Nearly opaque: the line under the right column must not show through the panels.
-    private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.96f);
+    // Opaque: the line under the right column must not show through the panels.
+    private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f);
+    private static readonly Color ColumnColor = new(0.04f, 0.05f, 0.08f);
     private static readonly Color NoticeColor = new(0.16f, 0.12f, 0.3f, 0.98f);
     private static readonly Color TitleColor = new(0.8f, 0.85f, 0.95f);
     private static readonly Color TimeColor = new(0.55f, 0.9f, 1f);
@@ -28,6 +29,11 @@ public static class TimersSceneSetup
     {
         var hud = refs.hud;
         var timers = world.CreateObject("Timers", refs.level);
+
+        // One dark backing under the whole right column (the timers are its first panels): nothing of the level
+        // reads through the gaps between its panels.
+        Panel(world, hud, "Right Column", TopRight, new Vector2(-HudLayout.Margin, -HudLayout.ArmTimerTop),
+            new Vector2(ColumnWidth, HudLayout.ColumnBottom - HudLayout.ArmTimerTop), ColumnColor);
 
         // The notices hang from the top centre, clear of both HUD columns, each timer's in its own half: the arm notice
         // waits while a reward panel is open, but a reward panel may open over a shown arm notice.

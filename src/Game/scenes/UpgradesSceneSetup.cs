@@ -53,6 +53,7 @@ public static class UpgradesSceneSetup
         canvas.SortingOrder = -10;
         Stretch(canvasObj.AddComponent<UiRect>());
         var camera = refs.camera.GetComponent<Camera>();
+        var hudRects = HudBackings(refs.hud);
 
         for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
         {
@@ -66,17 +67,36 @@ public static class UpgradesSceneSetup
 
             var anchor = world.CreateObject("Truck Upgrade Anchor " + slot, root);
             anchor.Transform.Position = bay + ButtonOffsetFromBay;
-            BuildButton(world, canvasObj, slot, anchor.Transform, camera, worldText);
+            BuildButton(world, canvasObj, slot, anchor.Transform, camera, worldText, hudRects);
         }
     }
 
-    private static void BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera? camera, WorldText worldText)
+    // The HUD's outermost backings (panels, buttons, chips; not what lies on them): a line's button hides under any of them.
+    private static List<UiRect?> HudBackings(SceneObject hud)
+    {
+        var images = new List<Image>();
+        hud.GetComponentsInChildren(images, includeInactive: true);
+        var rects = new List<UiRect?>();
+        foreach (var image in images)
+        {
+            if (image.Rect is { } r && image.Transform.Parent?.Object.GetComponentInParent<Image>() is null)
+            {
+                rects.Add(r);
+            }
+        }
+
+        return rects;
+    }
+
+    private static void BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera? camera, WorldText worldText,
+        List<UiRect?> hudRects)
     {
         var obj = Rect(world, canvas, "Truck Upgrade Button " + slot, BottomLeft, Centre, new Vector2(-10000f, -10000f), ButtonSize).Object;
         var button = AddButton(obj, ButtonColor, 12f);
         var follow = obj.AddComponent<WorldAnchoredUi>();
         follow.target = anchor;
         follow.viewCamera = camera;
+        follow.hideUnder = hudRects;
 
         Label(world, obj, "Caption", 23f, 20f, Color.White).Value = "Truck";
         var upgrade = obj.AddComponent<TruckUpgradeButton>();

@@ -8,7 +8,8 @@ namespace Armworks.Game.Transport;
 /// <summary>
 /// Keeps a screen-canvas element over a point of the 3D world (a truck bay), so a control that belongs to one line
 /// stands by that line and follows it as the camera moves. The element's rectangle must anchor at its canvas's
-/// bottom-left corner; behind the camera it is parked off screen.
+/// bottom-left corner, on a canvas that is not scaled; behind the camera it is parked off screen, and so it is while it
+/// would lie partly or wholly under a shown rectangle of <see cref="hideUnder"/>, so it is never seen cut by a panel.
 /// </summary>
 public sealed class WorldAnchoredUi : Component
 {
@@ -22,6 +23,9 @@ public sealed class WorldAnchoredUi : Component
 
     /// <summary>The camera that projects; the main camera when not set.</summary>
     public Camera? viewCamera;
+
+    /// <summary>Screen rectangles (a HUD's panels and buttons) that the element must not be seen under; may be shared.</summary>
+    public List<UiRect?>? hideUnder;
 
     private UiRect? rect;
 
@@ -53,9 +57,47 @@ public sealed class WorldAnchoredUi : Component
 
         var screen = viewCamera.WorldToScreenPoint(target.Position + worldOffset);
         var at = screen.Z > 0f ? new Vector2(screen.X, screen.Y) : OffScreen;
+        if (at != OffScreen && IsUnderHidingRect(at))
+        {
+            at = OffScreen;
+        }
+
         if (rect.AnchoredPosition != at)
         {
             rect.AnchoredPosition = at;
         }
+    }
+
+    private bool IsUnderHidingRect(Vector2 at)
+    {
+        if (hideUnder is null || rect is null)
+        {
+            return false;
+        }
+
+        var own = rect.Rect;
+        float minX = at.X + own.X, minY = at.Y + own.Y, maxX = minX + own.Width, maxY = minY + own.Height;
+        var screen = World.Screen;
+        if (maxX <= 0f || maxY <= 0f || minX >= screen.Width || minY >= screen.Height)
+        {
+            return false; // off screen anyway
+        }
+
+        for (int i = 0; i < hideUnder.Count; i++)
+        {
+            var other = hideUnder[i];
+            if (!other.Exists() || !other.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var r = other.ScreenRect;
+            if (minX < r.Max.X && r.X < maxX && minY < r.Max.Y && r.Y < maxY)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -16,6 +16,12 @@ public static class EconomySceneSetup
     private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.85f);
     private static readonly Color ButtonGreen = new(0.18f, 0.62f, 0.3f);
 
+    /// <summary>Where a line's "+$" texts start, from its truck bay: just over the truck's bed, where the boxes land.</summary>
+    public static readonly Vector3 PayoutAnchorOffset = new(0f, 1.2f, -1.2f);
+
+    /// <summary>How far a "+$" text rises.</summary>
+    public const float PayoutRise = 1.2f;
+
     /// <summary>Creates the economy's services, HUD and templates.</summary>
     public static void Build(World world, SceneRefs refs)
     {
@@ -97,7 +103,11 @@ public static class EconomySceneSetup
         var text = template.AddComponent<WorldText>();
         text.Color = Gold;
         text.FontSize = 8f;
-        template.AddComponent<FloatingTextAnimator>();
+
+        // A short rise at the same 1.5 s: the text stays by the truck it names, under the road's labels and the HUD.
+        var rise = template.AddComponent<FloatingTextAnimator>();
+        rise.floatDistance = PayoutRise;
+        rise.floatSpeed = PayoutRise / 1.5f;
 
         var service = world.CreateObject("TextDisplayManager", refs.level).AddComponent<TextDisplayManager>();
         service.textPrefab = template;
@@ -105,7 +115,7 @@ public static class EconomySceneSetup
         for (int i = 0; i < SlotLayout.SlotCount; i++)
         {
             var anchor = world.CreateObject("TextAnchor_" + i, refs.level);
-            anchor.Transform.Position = SlotLayout.TruckBayPosition(i) + new Vector3(0f, 3f, 0f);
+            anchor.Transform.Position = SlotLayout.TruckBayPosition(i) + PayoutAnchorOffset;
             service.truckTextPoints[i] = anchor;
         }
     }

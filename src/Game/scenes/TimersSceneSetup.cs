@@ -15,7 +15,7 @@ public static class TimersSceneSetup
     // Opaque: the line under the right column must not show through the panels.
     private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f);
     private static readonly Color ColumnColor = new(0.04f, 0.05f, 0.08f);
-    private static readonly Color NoticeColor = new(0.16f, 0.12f, 0.3f, 0.98f);
+    private static readonly Color NoticeColor = new(0.16f, 0.12f, 0.3f);
     private static readonly Color TitleColor = new(0.8f, 0.85f, 0.95f);
     private static readonly Color TimeColor = new(0.55f, 0.9f, 1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
@@ -30,13 +30,13 @@ public static class TimersSceneSetup
         var hud = refs.hud;
         var timers = world.CreateObject("Timers", refs.level);
 
-        // One dark backing under the whole right column (the timers are its first panels): nothing of the level
-        // reads through the gaps between its panels.
-        Panel(world, hud, "Right Column", TopRight, new Vector2(-HudLayout.Margin, -HudLayout.ArmTimerTop),
-            new Vector2(ColumnWidth, HudLayout.ColumnBottom - HudLayout.ArmTimerTop), ColumnColor);
+        // One dark backing under the whole right column (the timers are its first panels), flush with the screen's
+        // edges: nothing of the level reads through the gaps between its panels or beside them.
+        Panel(world, hud, "Right Column", TopRight, Vector2.Zero,
+            new Vector2(ColumnWidth + HudLayout.Margin + HudLayout.Gap, HudLayout.ColumnBottom + HudLayout.Gap), ColumnColor);
 
         // The notices hang from the top centre, clear of both HUD columns, each timer's in its own half: the arm notice
-        // waits while a reward panel is open, but a reward panel may open over a shown arm notice.
+        // waits while a reward panel is open, but a reward panel may open while the arm notice shows, and then stands beside it.
         var running = Notice(world, hud, "Reward Running Panel", HudLayout.NoticeOffset);
         Label(world, running, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Reward in";
         var runningLabel = Label(world, running, "Time", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, TimeColor);

@@ -71,25 +71,42 @@ public static class UpgradesSceneSetup
         }
     }
 
-    // The HUD's outermost backings (panels, buttons, chips; not what lies on them): a line's button hides under any of them.
-    private static List<UiRect?> HudBackings(SceneObject hud)
+    // The HUD's outermost backings, a line's button hides under any of them: its panels and buttons, the cards of a
+    // group without a backing of its own, and a laid-out group (the band chips) as a whole. What lies on a backing is
+    // not read: it is covered with it.
+    private static ScreenCover HudBackings(SceneObject hud)
     {
-        var images = new List<Image>();
-        hud.GetComponentsInChildren(images, includeInactive: true);
-        var rects = new List<UiRect?>();
-        foreach (var image in images)
+        var cover = new ScreenCover();
+        var t = hud.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            if (image.Rect is { } r && image.Transform.Parent?.Object.GetComponentInParent<Image>() is null)
+            var child = t.GetChild(i).Object;
+            if (child.GetComponent<UiRect>() is not { } rect)
             {
-                rects.Add(r);
+                continue;
+            }
+
+            if (child.GetComponent<Image>() is not null || child.GetComponent<LayoutGroup>() is not null)
+            {
+                cover.Add(rect);
+                continue;
+            }
+
+            for (int j = 0; j < child.Transform.ChildCount; j++)
+            {
+                var card = child.Transform.GetChild(j).Object;
+                if (card.GetComponent<Image>() is not null && card.GetComponent<UiRect>() is { } cardRect)
+                {
+                    cover.Add(cardRect);
+                }
             }
         }
 
-        return rects;
+        return cover;
     }
 
     private static void BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera? camera, WorldText worldText,
-        List<UiRect?> hudRects)
+        ScreenCover hudRects)
     {
         var obj = Rect(world, canvas, "Truck Upgrade Button " + slot, BottomLeft, Centre, new Vector2(-10000f, -10000f), ButtonSize).Object;
         var button = AddButton(obj, ButtonColor, 12f);

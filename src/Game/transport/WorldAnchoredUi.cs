@@ -25,7 +25,7 @@ public sealed class WorldAnchoredUi : Component
     public Camera? viewCamera;
 
     /// <summary>Screen rectangles (a HUD's panels and buttons) that the element must not be seen under; may be shared.</summary>
-    public List<UiRect?>? hideUnder;
+    public ScreenCover? hideUnder;
 
     private UiRect? rect;
 
@@ -83,21 +83,6 @@ public sealed class WorldAnchoredUi : Component
             return false; // off screen anyway
         }
 
-        for (int i = 0; i < hideUnder.Count; i++)
-        {
-            var other = hideUnder[i];
-            if (!other.Exists() || !other.Object.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var r = other.ScreenRect;
-            if (minX < r.Max.X && r.X < maxX && minY < r.Max.Y && r.Y < maxY)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return hideUnder.Overlaps(World, minX, minY, maxX, maxY);
     }
 }

@@ -104,7 +104,7 @@ public static class EconomySceneSetup
         text.Color = Gold;
         text.FontSize = 8f;
 
-        // A short rise at the same 1.5 s: the text stays by the truck it names, under the road's labels and the HUD.
+        // A short rise in the usual 1.5 s: the text stays by the truck it names, below the road's labels, clear of the HUD.
         var rise = template.AddComponent<FloatingTextAnimator>();
         rise.floatDistance = PayoutRise;
         rise.floatSpeed = PayoutRise / 1.5f;

@@ -83,9 +83,9 @@ public static class EffectsSceneSetup
 
     private static void BuildTapImages(World world, SceneRefs refs, SceneObject root)
     {
-        // The marks are feedback, not a cover: on their own unscaled canvas (the spawner places them by screen pixels)
-        // drawn under the HUD and the line buttons, so a tapped price stays readable while its mark rings out around
-        // the button, and small. Taps must still reach the buttons under a fading image: the dot lets them through.
+        // The marks are feedback, not a cover: small, on their own unscaled canvas (the spawner places them by screen
+        // pixels) drawn under the HUD and the line buttons, so a tapped price stays readable; they show over the level
+        // and around small buttons. Taps must still reach the buttons under a fading image: the dot lets them through.
         var canvasObj = world.CreateObject("Tap Canvas", root);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortingOrder = TapCanvasOrder;

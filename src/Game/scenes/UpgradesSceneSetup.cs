@@ -53,7 +53,7 @@ public static class UpgradesSceneSetup
         canvas.SortingOrder = -10;
         Stretch(canvasObj.AddComponent<UiRect>());
         var camera = refs.camera.GetComponent<Camera>();
-        var hudRects = HudBackings(refs.hud);
+        var hudCover = HudBackings(refs.hud);
 
         for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
         {
@@ -67,7 +67,7 @@ public static class UpgradesSceneSetup
 
             var anchor = world.CreateObject("Truck Upgrade Anchor " + slot, root);
             anchor.Transform.Position = bay + ButtonOffsetFromBay;
-            BuildButton(world, canvasObj, slot, anchor.Transform, camera, worldText, hudRects);
+            BuildButton(world, canvasObj, slot, anchor.Transform, camera, worldText, hudCover);
         }
     }
 
@@ -106,14 +106,14 @@ public static class UpgradesSceneSetup
     }
 
     private static void BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera? camera, WorldText worldText,
-        ScreenCover hudRects)
+        ScreenCover hudCover)
     {
         var obj = Rect(world, canvas, "Truck Upgrade Button " + slot, BottomLeft, Centre, new Vector2(-10000f, -10000f), ButtonSize).Object;
         var button = AddButton(obj, ButtonColor, 12f);
         var follow = obj.AddComponent<WorldAnchoredUi>();
         follow.target = anchor;
         follow.viewCamera = camera;
-        follow.hideUnder = hudRects;
+        follow.hideUnder = hudCover;
 
         Label(world, obj, "Caption", 23f, 20f, Color.White).Value = "Truck";
         var upgrade = obj.AddComponent<TruckUpgradeButton>();

@@ -17,7 +17,7 @@ public class LevelViewTests
         { "beacon lamp", 0f, 6f, 1.15f, -3.3f },
         { "beacon base", 0f, 6f, 0.2f, -3.3f },
         { "crate on the wagon loop", 6f, EffectsSceneSetup.LoopCentre.X, 0.5f, EffectsSceneSetup.LoopCentre.Z },
-        { "crate's open lid", 6f, EffectsSceneSetup.LoopCentre.X, 1.6f, EffectsSceneSetup.LoopCentre.Z + 0.7f },
+        { "crate's open lid", 6f, EffectsSceneSetup.LoopCentre.X, 1.9f, EffectsSceneSetup.LoopCentre.Z + 1f },
         { "wagon loop's far side", 6f, EffectsSceneSetup.LoopCentre.X, 0f, EffectsSceneSetup.LoopCentre.Z + EffectsSceneSetup.LoopRadii.Y },
         { "wagon loop's near side", 6f, EffectsSceneSetup.LoopCentre.X, 0f, EffectsSceneSetup.LoopCentre.Z - EffectsSceneSetup.LoopRadii.Y },
         { "crane's jib", 6f, -2.4f, 2.4f, 0f },

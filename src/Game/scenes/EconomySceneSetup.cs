@@ -13,7 +13,9 @@ namespace Armworks.Game.Scenes;
 public static class EconomySceneSetup
 {
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.85f);
+
+    // Opaque, as the right column: the level's labels must not read through the wallet and the bank.
+    private static readonly Color Panel = new(0.08f, 0.1f, 0.16f);
     private static readonly Color ButtonGreen = new(0.18f, 0.62f, 0.3f);
 
     /// <summary>Where a line's "+$" texts start, from its truck bay: just over the truck's bed, where the boxes land.</summary>

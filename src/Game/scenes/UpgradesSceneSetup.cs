@@ -51,6 +51,7 @@ public static class UpgradesSceneSetup
         var canvasObj = world.CreateObject("Truck Upgrade Canvas");
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortingOrder = -10;
+        canvas.MinimumWidth = HudLayout.MinimumWidth; // shrinks with the HUD
         Stretch(canvasObj.AddComponent<UiRect>());
         var camera = refs.camera.GetComponent<Camera>();
         var hudCover = HudBackings(refs.hud);

@@ -8,7 +8,8 @@ namespace Armworks.Game.Transport;
 /// <summary>
 /// Keeps a screen-canvas element over a point of the 3D world (a truck bay), so a control that belongs to one line
 /// stands by that line and follows it as the camera moves. The element's rectangle must anchor at its canvas's
-/// bottom-left corner, on a canvas that is not scaled; behind the camera it is parked off screen, and so it is while it
+/// bottom-left corner (the canvas may be scaled, as a screen canvas below its minimum width is); behind the camera it
+/// is parked off screen, and so it is while it
 /// would lie partly or wholly under a shown rectangle of <see cref="hideUnder"/>, so it is never seen cut by a panel.
 /// </summary>
 public sealed class WorldAnchoredUi : Component
@@ -56,10 +57,16 @@ public sealed class WorldAnchoredUi : Component
         }
 
         var screen = viewCamera.WorldToScreenPoint(target.Position + worldOffset);
-        var at = screen.Z > 0f ? new Vector2(screen.X, screen.Y) : OffScreen;
-        if (at != OffScreen && IsUnderHidingRect(at))
+        var at = OffScreen;
+        if (screen.Z > 0f)
         {
-            at = OffScreen;
+            // From the canvas's bottom-left corner in its own units: screen pixels over the canvas's scale.
+            float scale = rect.Transform.Parent?.LossyScale.X ?? 1f;
+            var point = new Vector2(screen.X, screen.Y);
+            if (scale > 0f && !IsUnderHidingRect(point, scale))
+            {
+                at = point / scale;
+            }
         }
 
         if (rect.AnchoredPosition != at)
@@ -68,7 +75,7 @@ public sealed class WorldAnchoredUi : Component
         }
     }
 
-    private bool IsUnderHidingRect(Vector2 at)
+    private bool IsUnderHidingRect(Vector2 at, float scale)
     {
         if (hideUnder is null || rect is null)
         {
@@ -76,7 +83,8 @@ public sealed class WorldAnchoredUi : Component
         }
 
         var own = rect.Rect;
-        float minX = at.X + own.X, minY = at.Y + own.Y, maxX = minX + own.Width, maxY = minY + own.Height;
+        float minX = at.X + (own.X * scale), minY = at.Y + (own.Y * scale);
+        float maxX = minX + (own.Width * scale), maxY = minY + (own.Height * scale);
         var screen = World.Screen;
         if (maxX <= 0f || maxY <= 0f || minX >= screen.Width || minY >= screen.Height)
         {

@@ -121,6 +121,15 @@ public class UpgradesSceneTests
         runner.Step();
         anchor = camera.WorldToScreenPoint(SlotLayout.TruckBayPosition(4) + UpgradesSceneSetup.ButtonOffsetFromBay);
         Assert.Equal(new Vector2(anchor.X, anchor.Y), under.ScreenRect.Center);
+
+        // On a 4:3 screen the buttons shrink with the HUD and still stand on their points.
+        world.Screen.Width = 960;
+        runner.Step(2);
+        anchor = camera.WorldToScreenPoint(SlotLayout.TruckBayPosition(4) + UpgradesSceneSetup.ButtonOffsetFromBay);
+        var shrunk = under.ScreenRect;
+        Assert.Equal(anchor.X, shrunk.Center.X, 2);
+        Assert.Equal(anchor.Y, shrunk.Center.Y, 2);
+        Assert.Equal(UpgradesSceneSetup.ButtonSize.X * 0.75f, shrunk.Width, 2);
         Assert.Empty(sink.OfLevel(LogLevel.Error));
     }
 

@@ -17,6 +17,10 @@ public static class EconomySceneSetup
     // Opaque, as the right column: the level's labels must not read through the wallet and the bank.
     private static readonly Color Panel = new(0.08f, 0.1f, 0.16f);
     private static readonly Color ButtonGreen = new(0.18f, 0.62f, 0.3f);
+    private static readonly Color ColumnColor = new(0.04f, 0.05f, 0.08f);
+
+    // The bank panel's bottom edge, down from the screen's top.
+    private const float BankBottom = 232f;
 
     /// <summary>Where a line's "+$" texts start, from its truck bay: just over the truck's bed, where the boxes land.</summary>
     public static readonly Vector3 PayoutAnchorOffset = new(0f, 1.2f, -1.2f);
@@ -50,6 +54,12 @@ public static class EconomySceneSetup
 
     private static RichText BuildWallet(World world, SceneObject hud)
     {
+        // One dark backing under the wallet and the bank, flush with the screen's top and left edges and ending with the
+        // bank (the crate's open lid rises just below it).
+        var column = Rect(world, hud, "Left Column", TopLeft, Vector2.Zero,
+            new Vector2(HudLayout.ColumnWidth + HudLayout.Margin + HudLayout.Gap, BankBottom));
+        AddImage(column.Object, ColumnColor, 12f);
+
         var backing = Rect(world, hud, "Wallet panel", TopLeft, new Vector2(20f, -20f), new Vector2(300f, 64f));
         AddImage(backing.Object, Panel, 12f, raycastTarget: false);
 
@@ -62,7 +72,7 @@ public static class EconomySceneSetup
     private static void BuildBank(World world, SceneRefs refs, SceneObject hud, RichText walletLabel)
     {
         // Compact, so the level's left yard (the wagon loop and its crate) shows under it.
-        var backing = Rect(world, hud, "Bank panel", TopLeft, new Vector2(20f, -92f), new Vector2(300f, 140f));
+        var backing = Rect(world, hud, "Bank panel", TopLeft, new Vector2(20f, -92f), new Vector2(300f, BankBottom - 92f));
         AddImage(backing.Object, Panel, 12f, raycastTarget: false);
 
         var bankLabel = Label(world, hud, "Bank label", new Vector2(20f, -94f), new Vector2(300f, 44f), 32f, Color.White);

@@ -14,7 +14,7 @@ using static Armworks.Game.Scenes.SceneKit;
 namespace Armworks.Game.Scenes;
 
 /// <summary>
-/// The level's designer-made state machines: a frame-rate readout at the HUD's bottom-left, and a signal beacon in
+/// The level's designer-made state machines: a frame-rate readout in the wallet panel's corner, and a signal beacon in
 /// front of the line that pulses, steps the stored progress counter and throws sparks when it is tapped (or while
 /// Space is held, through its interaction component).
 /// </summary>

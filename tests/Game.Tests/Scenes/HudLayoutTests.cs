@@ -1,5 +1,4 @@
 using Armworks.Engine.Core;
-using Armworks.Engine.Diagnostics;
 using Armworks.Engine.UI;
 using Armworks.Game.Scenes;
 
@@ -36,23 +35,11 @@ public class HudLayoutTests
     [MemberData(nameof(Cases))]
     public void Hud_elements_stay_on_screen_and_never_partly_cover_one_another(int width, int height, int popupSet)
     {
-        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
-        runner.World.Screen.Width = width;
-        runner.World.Screen.Height = height;
-        MainScene.StartUp(runner.World);
-        runner.Step();
-        var hud = Array.Find(runner.World.FindObjectsOfType<Canvas>(), c => c.Object.Name == "HUD")!.Object;
+        var (runner, hud) = HudScene.Start(width, height);
 
-        // Fill the band grid as with every arm bought: the chips must still fit.
-        var rects = new List<UiRect>();
-        hud.GetComponentsInChildren(rects, includeInactive: true);
-        foreach (var chip in rects)
-        {
-            if (chip.Object.Name.StartsWith("Band Button ", StringComparison.Ordinal) || chip.Object.Name == "Coming Soon Button")
-            {
-                chip.Object.SetActive(true);
-            }
-        }
+        // Fill the band grid as with every arm bought, and the "Soon" chip after it: the chips must still fit.
+        HudScene.ShowAllBandChips(hud);
+        Find(hud.Transform, "Coming Soon Button")!.Object.SetActive(true);
 
         foreach (var popup in PopupSets[popupSet])
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Armworks.Engine.Core;
-using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Economy;
@@ -13,9 +12,9 @@ public class LevelViewTests
     // What a player looks for in the level, and the camera x it is looked at from (6 = the start, 0 = panned to slot 0).
     public static TheoryData<string, float, float, float, float> Sights => new()
     {
-        { "beacon lamp", 6f, 6f, 1.15f, -3.3f },
-        { "beacon lamp", 0f, 6f, 1.15f, -3.3f },
-        { "beacon base", 0f, 6f, 0.2f, -3.3f },
+        { "beacon lamp", 6f, StateMachinesSceneSetup.BeaconPosition.X, 1.15f, StateMachinesSceneSetup.BeaconPosition.Z },
+        { "beacon lamp", 0f, StateMachinesSceneSetup.BeaconPosition.X, 1.15f, StateMachinesSceneSetup.BeaconPosition.Z },
+        { "beacon base", 0f, StateMachinesSceneSetup.BeaconPosition.X, 0.2f, StateMachinesSceneSetup.BeaconPosition.Z },
         { "crate on the wagon loop", 6f, EffectsSceneSetup.LoopCentre.X, 0.5f, EffectsSceneSetup.LoopCentre.Z },
         { "crate's open lid", 6f, EffectsSceneSetup.LoopCentre.X, 1.9f, EffectsSceneSetup.LoopCentre.Z + 1f },
         { "wagon loop's far side", 6f, EffectsSceneSetup.LoopCentre.X, 0f, EffectsSceneSetup.LoopCentre.Z + EffectsSceneSetup.LoopRadii.Y },
@@ -28,28 +27,13 @@ public class LevelViewTests
     [MemberData(nameof(Sights))]
     public void What_the_level_shows_around_the_line_is_not_hidden_by_the_hud_with_every_band_chip_on(string sight, float cameraX, float x, float y, float z)
     {
-        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
-        MainScene.StartUp(runner.World);
-        runner.Step();
+        var (runner, hud) = HudScene.Start(1280, 720);
         var camera = Camera.FindMain(runner.World)!;
         var p = camera.Transform.Position;
         camera.Transform.Position = new Vector3(cameraX, p.Y, p.Z);
-        var hud = Array.Find(runner.World.FindObjectsOfType<Canvas>(), c => c.Object.Name == "HUD")!.Object;
-        var rects = new List<UiRect>();
-        hud.GetComponentsInChildren(rects, includeInactive: true);
-        foreach (var chip in rects)
-        {
-            if (chip.Object.Name.StartsWith("Band Button ", StringComparison.Ordinal))
-            {
-                chip.Object.SetActive(true);
-            }
-        }
-
+        HudScene.ShowAllBandChips(hud);
         runner.World.Ui.UpdateLayout();
-        var images = new List<Image>();
-        hud.GetComponentsInChildren(images);
+        var images = HudScene.Images(hud);
         var s = camera.WorldToScreenPoint(new Vector3(x, y, z));
         Assert.InRange(s.X, 0f, 1280f);
         Assert.InRange(s.Y, 0f, 720f);
@@ -65,16 +49,10 @@ public class LevelViewTests
     [InlineData(1680, 720)]
     public void A_payout_text_is_read_by_its_paying_truck_clear_of_the_hud_from_start_to_top_of_its_rise(int width, int height)
     {
-        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
-        runner.World.Screen.Width = width;
-        runner.World.Screen.Height = height;
-        MainScene.StartUp(runner.World);
-        runner.Step();
+        var (runner, hud) = HudScene.Start(width, height);
         var camera = Camera.FindMain(runner.World)!;
         var texts = TextDisplayManager.Instance!;
-        var hud = Array.Find(runner.World.FindObjectsOfType<Canvas>(), c => c.Object.Name == "HUD")!.Object;
-        var images = new List<Image>();
-        hud.GetComponentsInChildren(images);
+        var images = HudScene.Images(hud);
 
         // The lines the start view shows between the HUD's columns; the fifth box of a load starts highest.
         foreach (int line in new[] { 1, 2 })

@@ -8,11 +8,12 @@ public class HostOptionsTests
     public void ReadsEveryOptionInBothForms()
     {
         Assert.True(HostOptions.TryParse(
-            ["--frames", "120", "--seconds=2.5", "--screenshot", "out/shot.png", "--data-dir=/tmp/x"], out var o, out _));
+            ["--frames", "120", "--seconds=2.5", "--screenshot", "out/shot.png", "--data-dir=/tmp/x", "--window", "960x720"], out var o, out _));
         Assert.Equal(120, o.Frames);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal((960, 720), o.WindowSize);
         Assert.False(o.Headless);
 
         Assert.True(HostOptions.TryParse(["--headless", "--help"], out o, out _));
@@ -23,6 +24,7 @@ public class HostOptionsTests
         Assert.Null(o.Frames);
         Assert.Null(o.Seconds);
         Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.WindowSize);
     }
 
     [Theory]
@@ -38,6 +40,9 @@ public class HostOptionsTests
     [InlineData("--seconds NaN", "--seconds needs a number")]
     [InlineData("--screenshot", "--screenshot needs a value")]
     [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--window 960", "--window needs a size")]
+    [InlineData("--window 0x720", "--window needs a size")]
+    [InlineData("--window=1280x-1", "--window needs a size")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
     [InlineData("--frames 10 --frames 20", "--frames is given more than once")]

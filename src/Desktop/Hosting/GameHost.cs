@@ -63,7 +63,7 @@ public static class GameHost
                 return new HeadlessLoop(world, clock, limits, signals).Run(startUp);
             }
 
-            using var window = new WindowLoop(log, limits, options.ScreenshotPath);
+            using var window = new WindowLoop(log, limits, options.ScreenshotPath, options.WindowSize);
             return window.Run(new World(new WorldOptions { Log = log, Prefs = prefs }), startUp, signals);
         }
     }

@@ -18,6 +18,7 @@ public sealed class HostOptions
         "  --screenshot FILE  save the last frame as PNG before quitting\n" +
         "  --data-dir DIR     folder of the preference file (default: the user's data folder;\n" +
         "                     the ARMWORKS_DATA_DIR environment variable also sets it)\n" +
+        "  --window WxH       open the window at this size in pixels (default 1280x720)\n" +
         "  --headless         run the same loop without window or audio, at a fixed 1/60 s step,\n" +
         "                     as fast as possible; without --data-dir (or ARMWORKS_DATA_DIR) it\n" +
         "                     keeps progress in a fresh temporary folder, never the player's own\n" +
@@ -34,6 +35,9 @@ public sealed class HostOptions
 
     /// <summary>Folder for the preference file given on the command line, or null for the default.</summary>
     public string? DataDirectory { get; private set; }
+
+    /// <summary>Window size in pixels at opening, or null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     /// <summary>No window, no audio device, fixed step.</summary>
     public bool Headless { get; private set; }
@@ -106,6 +110,15 @@ public sealed class HostOptions
                     if (!TakeValue(args, ref i, name, inlineValue, out string dir, out error)) return false;
                     options.DataDirectory = dir;
                     break;
+                case "--window":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string size, out error)) return false;
+                    if (!TryParseSize(size, out int w, out int h))
+                    {
+                        error = $"--window needs a size in pixels like 960x720 (each side 64 to 16384), not '{size}'.";
+                        return false;
+                    }
+                    options.WindowSize = (w, h);
+                    break;
                 default:
                     error = $"Unknown option '{arg}'. Run with --help to see the options.";
                     return false;
@@ -118,6 +131,16 @@ public sealed class HostOptions
             return false;
         }
         return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOf('x');
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
     }
 
     private static bool NoValue(string name, string? inlineValue, out string error)

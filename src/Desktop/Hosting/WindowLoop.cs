@@ -28,14 +28,14 @@ public sealed class WindowLoop : IDisposable
     private bool hadFocus;
 
     /// <summary>Opens the window, the shared GPU resources and the audio device.</summary>
-    public WindowLoop(Log log, RunLimits limits, string? screenshotPath)
+    public WindowLoop(Log log, RunLimits limits, string? screenshotPath, (int Width, int Height)? size = null)
     {
         this.log = log;
         this.limits = limits;
         this.screenshotPath = screenshotPath;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         shader = new LitShader();
         font = new GameFont(GameFont.DefaultPath);

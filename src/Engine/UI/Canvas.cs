@@ -17,6 +17,11 @@ public sealed class Canvas : Component
     /// <summary>The camera of a camera or world canvas, or null (the main camera is used then).</summary>
     public Camera? WorldCamera { get; set; }
 
+    /// <summary>The narrowest width, in screen pixels, that a screen canvas lays out at. On a narrower screen the canvas
+    /// keeps this width (and a height that keeps the screen's aspect) and is scaled down to fit, so a layout made for
+    /// that width shrinks instead of overlapping. Zero (the default) lays out at the screen's own size.</summary>
+    public float MinimumWidth { get; set; }
+
     /// <summary>Draw order among canvases; higher is on top.</summary>
     public int SortingOrder { get; set; }
 

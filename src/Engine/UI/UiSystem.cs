@@ -54,9 +54,11 @@ public sealed class UiSystem
             if (canvas.IsScreenSpace)
             {
                 rect.Pivot = new Vector2(0.5f, 0.5f);
-                if (rect.SizeDelta != size)
+                float scale = canvas.MinimumWidth > size.X && size.X > 0f ? size.X / canvas.MinimumWidth : 1f;
+                var layoutSize = size / scale;
+                if (rect.SizeDelta != layoutSize)
                 {
-                    rect.SizeDelta = size;
+                    rect.SizeDelta = layoutSize;
                 }
 
                 var t = canvas.Transform;
@@ -64,7 +66,7 @@ public sealed class UiSystem
                 t.Rotation = Quaternion.Identity;
                 if (t.Parent is null)
                 {
-                    t.LocalScale = Vector3.One;
+                    t.LocalScale = new Vector3(scale, scale, 1f);
                 }
             }
 

@@ -13,7 +13,7 @@ namespace Armworks.Game.Scenes;
 
 /// <summary>
 /// Builds the ads and analytics of the main scene: the desktop stand-ins of both services, the analytics wrapper, the
-/// "Watch ad for reward" button (right side, above the bottom-right corner) and the "Ads" state machine, which starts
+/// "Watch ad for reward" button (foot of the right column) and the "Ads" state machine, which starts
 /// the ads service, loads an interstitial and a rewarded ad, shows the rewarded ad when the button is pressed and an
 /// interstitial after every third coin collection, and reloads each ad once it has been used.
 /// </summary>
@@ -184,7 +184,9 @@ public static class AdsSceneSetup
 
     private static Button BuildButton(World world, SceneObject hud, out Text caption)
     {
-        var obj = Rect(world, hud, "Watch Ad Button", BottomRight, new Vector2(-20f, 100f), new Vector2(300f, 64f)).Object;
+        // Last in the right column's stack, under the slot card.
+        var obj = Rect(world, hud, "Watch Ad Button", TopRight, new Vector2(-HudLayout.Margin, -HudLayout.AdButtonTop),
+            new Vector2(HudLayout.ColumnWidth, HudLayout.AdButtonHeight)).Object;
         var button = AddButton(obj, ButtonColor, 14f);
         var captionRect = FillRect(world, obj, "Caption");
         captionRect.AnchoredPosition = Vector2.Zero;

@@ -22,14 +22,16 @@ public static class BandsSceneSetup
     /// <summary>The counter the showcase reads (the highest arm level a merge produced).</summary>
     public const string LevelCounterKey = "HighestLevelGenerated";
 
-    private const float Margin = 20f;
-    private const int GridColumns = 6;
-    private const int GridRows = 6;
+    private const float Margin = HudLayout.Margin;
+    private const int GridColumns = 11;
+    private const int GridRows = 3;
 
-    // Above the bottom-left row of buttons and the beacon strip; six full rows still end under the bank panel.
-    private const float CounterBottom = 134f;
-    private static readonly Vector2 CellSize = new(54f, 36f);
-    private static readonly Vector2 CellSpacing = new(6f, 6f);
+    // Above the bottom-left row of buttons and the beacon strip. Small chips in wide rows: with every band on, the three
+    // rows still leave the wagon loop, the crane and the container in view above them.
+    private const float CounterBottom = 130f;
+    private const float CounterHeight = 30f;
+    private static readonly Vector2 CellSize = new(30f, 22f);
+    private static readonly Vector2 CellSpacing = new(2f, 3f);
 
     private const float FlagZ = SlotLayout.RoadZ + 5.6f;
 
@@ -123,9 +125,9 @@ public static class BandsSceneSetup
     {
         // The counter sits in the corner; the grid stacks above it, clear of the bank panel and of the arm buttons.
         var counterRect = Rect(world, hud, "Band Counter", BottomLeft, new Vector2(Margin, CounterBottom),
-            new Vector2((GridColumns * CellSize.X) + ((GridColumns - 1) * CellSpacing.X), 40f));
+            new Vector2((GridColumns * CellSize.X) + ((GridColumns - 1) * CellSpacing.X), CounterHeight));
         var backing = AddImage(counterRect.Object, PanelColor, 10f);
-        var label = AddLabel<RichText>(FillRect(world, counterRect.Object, "Text").Object, 26f, Color.White);
+        var label = AddLabel<RichText>(FillRect(world, counterRect.Object, "Text").Object, 22f, Color.White);
         counter = counterRect.Object.AddComponent<UICountDisplay>();
         counter.countText = label;
         counter.textFormat = "Bands: {0}";
@@ -136,7 +138,7 @@ public static class BandsSceneSetup
             counter.colorList.Add(BandColor(i) * new Color(0.45f, 0.45f, 0.45f));
         }
 
-        var gridRect = Rect(world, hud, "Band Grid", BottomLeft, new Vector2(Margin, CounterBottom + 40f + 6f),
+        var gridRect = Rect(world, hud, "Band Grid", BottomLeft, new Vector2(Margin, CounterBottom + CounterHeight + 6f),
             new Vector2(counterRect.SizeDelta.X, (GridRows * CellSize.Y) + ((GridRows - 1) * CellSpacing.Y)));
         var layout = gridRect.Object.AddComponent<GridLayoutGroup>();
         layout.CellSize = CellSize;
@@ -147,10 +149,10 @@ public static class BandsSceneSetup
         for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
         {
             Tile(world, gridRect.Object, "Band Button " + slot, (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                BandColor(slot) * new Color(0.6f, 0.6f, 0.6f));
+                BandColor(slot) * new Color(0.6f, 0.6f, 0.6f), 15f);
         }
 
-        var soon = Tile(world, gridRect.Object, "Coming Soon Button", "Soon", SoonColor);
+        var soon = Tile(world, gridRect.Object, "Coming Soon Button", "Soon", SoonColor, 11f);
         var activator = gridRect.Object.AddComponent<GridButtonsActivator>();
         activator.gridLayoutGroup = layout;
         activator.comingSoonButton = soon;
@@ -221,12 +223,12 @@ public static class BandsSceneSetup
 
     // A flat square chip: the grid is a map of the bands, not a row of buttons. It still takes the taps on it, so they
     // stop at the HUD.
-    private static SceneObject Tile(World world, SceneObject grid, string name, string caption, Color color)
+    private static SceneObject Tile(World world, SceneObject grid, string name, string caption, Color color, float fontSize)
     {
         var obj = world.CreateObject(name, grid);
         obj.AddComponent<UiRect>().SizeDelta = CellSize;
         AddImage(obj, color.WithAlpha(0.85f), 0f);
-        AddLabel<RichText>(FillRect(world, obj, "Label").Object, 22f, Color.White, caption);
+        AddLabel<RichText>(FillRect(world, obj, "Label").Object, fontSize, Color.White, caption);
         return obj;
     }
 }

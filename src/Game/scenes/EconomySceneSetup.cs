@@ -20,8 +20,20 @@ public static class EconomySceneSetup
     public const string BankHudName = "Bank HUD";
 
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.85f);
+
+    // Opaque, as the right column: the level's labels must not read through the wallet and the bank.
+    private static readonly Color Panel = new(0.08f, 0.1f, 0.16f);
     private static readonly Color ButtonGreen = new(0.18f, 0.62f, 0.3f);
+    private static readonly Color ColumnColor = new(0.04f, 0.05f, 0.08f);
+
+    // The bank panel's bottom edge, down from the screen's top.
+    private const float BankBottom = 232f;
+
+    /// <summary>Where a line's "+$" texts start, from its truck bay: just over the truck's bed, where the boxes land.</summary>
+    public static readonly Vector3 PayoutAnchorOffset = new(0f, 1.2f, -1.2f);
+
+    /// <summary>How far a "+$" text rises.</summary>
+    public const float PayoutRise = 1.2f;
 
     /// <summary>Creates the economy's services, HUD and templates.</summary>
     public static void Build(World world, SceneRefs refs)
@@ -32,7 +44,9 @@ public static class EconomySceneSetup
 
         // Drawn under the level's HUD, whose icons sit on the wallet's panel.
         var hud = world.CreateObject(BankHudName);
-        hud.AddComponent<Canvas>().SortingOrder = -1;
+        var canvas = hud.AddComponent<Canvas>();
+        canvas.SortingOrder = -1;
+        canvas.MinimumWidth = HudLayout.MinimumWidth; // shrinks with the level's HUD
         Stretch(hud.AddComponent<UiRect>());
 
         BuildSounds(world);
@@ -43,6 +57,12 @@ public static class EconomySceneSetup
 
     private static RichText BuildWallet(World world, SceneObject hud)
     {
+        // One dark backing under the wallet and the bank, flush with the screen's top and left edges and ending with the
+        // bank (the crate's open lid rises just below it).
+        var column = Rect(world, hud, "Left Column", TopLeft, Vector2.Zero,
+            new Vector2(HudLayout.ColumnWidth + HudLayout.Margin + HudLayout.Gap, BankBottom));
+        AddImage(column.Object, ColumnColor, 12f);
+
         var backing = Rect(world, hud, "Wallet panel", TopLeft, new Vector2(20f, -20f), new Vector2(300f, 64f));
         AddImage(backing.Object, Panel, 12f);
 
@@ -54,15 +74,16 @@ public static class EconomySceneSetup
 
     private static void BuildBank(World world, SceneRefs refs, SceneObject hud, RichText walletLabel)
     {
-        var backing = Rect(world, hud, "Bank panel", TopLeft, new Vector2(20f, -96f), new Vector2(300f, 172f));
+        // Compact, so the level's left yard (the wagon loop and its crate) shows under it.
+        var backing = Rect(world, hud, "Bank panel", TopLeft, new Vector2(20f, -92f), new Vector2(300f, BankBottom - 92f));
         AddImage(backing.Object, Panel, 12f);
 
-        var bankLabel = Label(world, hud, "Bank label", new Vector2(20f, -100f), new Vector2(300f, 48f), 34f, Color.White);
-        var minLabel = Label(world, hud, "Min label", new Vector2(20f, -146f), new Vector2(300f, 36f), 28f, new Color(0.8f, 0.85f, 0.95f));
+        var bankLabel = Label(world, hud, "Bank label", new Vector2(20f, -94f), new Vector2(300f, 44f), 32f, Color.White);
+        var minLabel = Label(world, hud, "Min label", new Vector2(20f, -138f), new Vector2(300f, 30f), 24f, new Color(0.8f, 0.85f, 0.95f));
 
-        var buttonObj = Rect(world, hud, "Collect button", TopLeft, new Vector2(60f, -190f), new Vector2(220f, 64f)).Object;
+        var buttonObj = Rect(world, hud, "Collect button", TopLeft, new Vector2(60f, -170f), new Vector2(220f, 54f)).Object;
         var button = AddButton(buttonObj, ButtonGreen, 14f);
-        AddLabel<RichText>(Rect(world, buttonObj, "Caption", Centre, Vector2.Zero, new Vector2(220f, 64f)).Object, 32f, Color.White, "COLLECT");
+        AddLabel<RichText>(Rect(world, buttonObj, "Caption", Centre, Vector2.Zero, new Vector2(220f, 54f)).Object, 30f, Color.White, "COLLECT");
 
         var coin = DotTemplate(world, refs.templates, "Coin", 12f, Gold);
 
@@ -97,7 +118,11 @@ public static class EconomySceneSetup
         var text = template.AddComponent<WorldText>();
         text.Color = Gold;
         text.FontSize = 8f;
-        template.AddComponent<FloatingTextAnimator>();
+
+        // A short rise in the usual 1.5 s: the text stays by the truck it names, below the road's labels, clear of the HUD.
+        var rise = template.AddComponent<FloatingTextAnimator>();
+        rise.floatDistance = PayoutRise;
+        rise.floatSpeed = PayoutRise / 1.5f;
 
         var service = world.CreateObject("TextDisplayManager", refs.level).AddComponent<TextDisplayManager>();
         service.textPrefab = template;
@@ -105,7 +130,7 @@ public static class EconomySceneSetup
         for (int i = 0; i < SlotLayout.SlotCount; i++)
         {
             var anchor = world.CreateObject("TextAnchor_" + i, refs.level);
-            anchor.Transform.Position = SlotLayout.TruckBayPosition(i) + new Vector3(0f, 3f, 0f);
+            anchor.Transform.Position = SlotLayout.TruckBayPosition(i) + PayoutAnchorOffset;
             service.truckTextPoints[i] = anchor;
         }
     }

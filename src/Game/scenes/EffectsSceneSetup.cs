@@ -34,10 +34,16 @@ public static class EffectsSceneSetup
     /// <summary>Name of the HUD notice shown when no slot is free.</summary>
     public const string NoticeName = "No Space Notice";
 
+    /// <summary>Draw order of the tap marks' canvas: over the level, under the line buttons and the HUD.</summary>
+    public const int TapCanvasOrder = -20;
+
+    /// <summary>Diameter of a tap mark at scale 1 (it grows from a tenth of that to twice that).</summary>
+    public const float TapDiameter = 32f;
+
     private const int LoopPoints = 12;
     private const int Sleepers = 30;
 
-    private static readonly Color TapColor = new(0.85f, 0.95f, 1f);
+    private static readonly Color TapColor = new(0.75f, 0.9f, 1f);
     private static readonly Color BedColor = new(0.45f, 0.4f, 0.34f);
     private static readonly Color SleeperColor = new(0.3f, 0.22f, 0.16f);
     private static readonly Color PostColor = new(0.25f, 0.25f, 0.28f);
@@ -56,8 +62,7 @@ public static class EffectsSceneSetup
 
         var root = world.CreateObject("Effects", refs.level);
         root.AddComponent<NoSleep20Min>();
-        var canvas = refs.hud.GetComponent<Canvas>();
-        BuildTapImages(world, refs, root, canvas);
+        BuildTapImages(world, refs, root);
         BuildRoadLamps(world, root);
         BuildSpinner(world, refs.hud);
         BuildNotice(world, refs.hud, root);
@@ -79,10 +84,16 @@ public static class EffectsSceneSetup
         return points;
     }
 
-    private static void BuildTapImages(World world, SceneRefs refs, SceneObject root, Canvas? canvas)
+    private static void BuildTapImages(World world, SceneRefs refs, SceneObject root)
     {
-        // Taps must still reach the buttons under a fading image: the dot lets them through.
-        var template = DotTemplate(world, refs.templates, "Tap Image", 64f, TapColor);
+        // The marks are feedback, not a cover: small, on their own unscaled canvas (the spawner places them by screen
+        // pixels) drawn under the HUD and the line buttons, so a tapped price stays readable; they show over the level
+        // and around small buttons. Taps must still reach the buttons under a fading image: the dot lets them through.
+        var canvasObj = world.CreateObject("Tap Canvas", root);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortingOrder = TapCanvasOrder;
+        Stretch(canvasObj.AddComponent<UiRect>());
+        var template = DotTemplate(world, refs.templates, "Tap Image", TapDiameter, TapColor);
 
         var spawner = world.CreateObject("Tap Images", root).AddComponent<ImageSpawner>();
         spawner.canvas = canvas;

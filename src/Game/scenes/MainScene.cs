@@ -38,9 +38,9 @@ public static class MainScene
         refs.camera.Transform.Position = new Vector3(6f, 9f, -11f);
         refs.camera.Transform.LookAt(new Vector3(6f, 0f, 2f));
 
-        // Stretched over the whole screen; its children anchor to its edges. It lives with the level: the wallet and
-        // the bank, which outlive it, keep their own canvas.
-        refs.hud.AddComponent<Canvas>();
+        // Stretched over the whole screen; its children anchor to its edges. Below its layout width it shrinks whole.
+        // It lives with the level: the wallet and the bank, which outlive it, keep their own canvas.
+        refs.hud.AddComponent<Canvas>().MinimumWidth = HudLayout.MinimumWidth;
         Stretch(refs.hud.AddComponent<UiRect>());
         EconomySceneSetup.Build(world, refs);
         ProductionSceneSetup.Build(world, refs);

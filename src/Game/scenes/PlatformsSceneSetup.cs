@@ -223,7 +223,7 @@ public static class PlatformsSceneSetup
         const float width = 108f;
         var obj = Rect(world, hud, name, BottomLeft, fromBottomLeft, new Vector2(width, 70f)).Object;
         AddImage(obj, color, 14f);
-        AddLabel<Text>(Rect(world, obj, "Label", TopCentre, new Vector2(0f, -4f), new Vector2(width, 36f)).Object, 24f, Color.White, label);
+        AddLabel<Text>(Rect(world, obj, "Label", TopCentre, new Vector2(0f, -4f), new Vector2(width, 32f)).Object, 24f, Color.White, label);
         var detail = Rect(world, obj, "Detail", BottomCentre, new Vector2(0f, 6f), new Vector2(width, 28f));
         caption = AddLabel<Text>(detail.Object, 22f, Color.White);
         return obj;

@@ -19,8 +19,9 @@ public static class RewardsSceneSetup
     /// <summary>Score a reward claim costs, and the score the gate asks for.</summary>
     public const int ClaimPrice = 100;
 
-    private const float CardWidth = 300f;
-    private const float HalfWidth = CardWidth * 0.5f;
+    private const float CardWidth = HudLayout.ColumnWidth;
+    // A half of a card, less a small gutter between the halves.
+    private const float HalfWidth = (CardWidth * 0.5f) - 6f;
     private const float RewardCardHeight = 100f;
     private const float SlotCardHeight = 100f;
     private const float CardGap = 8f;
@@ -31,12 +32,12 @@ public static class RewardsSceneSetup
     private const float ClaimTop = -10f;
     private static readonly Vector2 ClaimSize = new(136f, 48f);
 
-    // Under the timers' two panels at the top right (they end 295 px from the top), above the ad button.
-    private const float RightMargin = 20f;
-    private const float ColumnTop = 305f;
+    // Under the timers' two panels at the top right, above the ad button.
+    private const float RightMargin = HudLayout.Margin;
+    private const float ColumnTop = HudLayout.RewardsTop;
 
-    // Nearly opaque: the line under the right column must not show through the cards.
-    private static readonly Color CardColor = new(0.08f, 0.1f, 0.16f, 0.96f);
+    // Opaque: the line under the right column must not show through the cards.
+    private static readonly Color CardColor = new(0.08f, 0.1f, 0.16f);
     private static readonly Color TitleColor = new(0.8f, 0.85f, 0.95f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
     private static readonly Color ClaimColor = new(0.85f, 0.55f, 0.12f);
@@ -80,11 +81,11 @@ public static class RewardsSceneSetup
     {
         var card = Card(world, column, "Reward Card", 0f, RewardCardHeight);
         Label(world, card, "Title", -6f, 24f, 20f, TitleColor, HalfWidth, TextX).Value = "Reward";
-        var current = Label(world, card, "Current Reward", -30f, 36f, 30f, Gold, HalfWidth, TextX);
+        var current = Label(world, card, "Current Reward", -30f, 34f, 30f, Gold, HalfWidth, TextX);
         var thenCaption = Label(world, card, "Then Caption", -68f, 26f, 20f, TitleColor, 60f, -114f);
         thenCaption.Value = "then";
         thenCaption.Alignment = TextAlignment.Right;
-        var next = Label(world, card, "Next Reward", -68f, 26f, 20f, Color.White, 78f, -39f);
+        var next = Label(world, card, "Next Reward", -68f, 26f, 20f, Color.White, 76f, -40f);
         next.Alignment = TextAlignment.Left;
 
         var claim = ButtonIn(world, card, "Claim Button", "CLAIM", ClaimTop, ClaimSize, ClaimColor, 26f, ButtonX, out _);

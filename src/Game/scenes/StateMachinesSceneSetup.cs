@@ -14,7 +14,7 @@ using static Armworks.Game.Scenes.SceneKit;
 namespace Armworks.Game.Scenes;
 
 /// <summary>
-/// The level's designer-made state machines: a frame-rate readout at the HUD's bottom-left, and a signal beacon in
+/// The level's designer-made state machines: a frame-rate readout in the wallet panel's corner, and a signal beacon in
 /// front of the line that pulses, steps the stored progress counter and throws sparks when it is tapped (or while
 /// Space is held, through its interaction component).
 /// </summary>
@@ -44,10 +44,10 @@ public static class StateMachinesSceneSetup
 
     private static void BuildFrameRate(World world, SceneRefs refs)
     {
-        // Top left, just right of the wallet panel: out of the crowded bottom-left corner.
-        var label = AddLabel<RichText>(Rect(world, refs.hud, "FPS label", TopLeft, new Vector2(334f, -24f), new Vector2(140f, 24f)).Object, 20f,
-            new Color(0.85f, 0.9f, 0.95f, 0.9f));
-        label.Alignment = TextAlignment.Left;
+        // Small, in the wallet panel's top-right corner: on the HUD's own backing, never over the level's labels.
+        var label = AddLabel<RichText>(Rect(world, refs.hud, "FPS label", TopLeft, new Vector2(246f, -22f), new Vector2(70f, 18f)).Object, 14f,
+            new Color(0.85f, 0.9f, 0.95f, 0.7f));
+        label.Alignment = TextAlignment.Right;
 
         var machine = world.CreateObject("FPS counter", refs.level).AddComponent<StateMachine>();
         machine.MachineName = "FPS";
@@ -57,9 +57,9 @@ public static class StateMachinesSceneSetup
     private static (Text Label, Image Panel) BuildCounterLabel(World world, SceneObject hud)
     {
         // A strip above the bottom-left row of buttons, under the band counter.
-        var panel = AddImage(Rect(world, hud, "Beacon panel", BottomLeft, new Vector2(20f, 90f), new Vector2(352f, 36f)).Object,
+        var panel = AddImage(Rect(world, hud, "Beacon panel", BottomLeft, new Vector2(20f, 90f), new Vector2(352f, 32f)).Object,
             Panel.WithAlpha(0.35f), 10f);
-        var label = AddLabel<Text>(Rect(world, hud, "Beacon label", BottomLeft, new Vector2(30f, 90f), new Vector2(340f, 36f)).Object, 22f,
+        var label = AddLabel<Text>(Rect(world, hud, "Beacon label", BottomLeft, new Vector2(30f, 90f), new Vector2(340f, 32f)).Object, 20f,
             new Color(1f, 0.8f, 0.45f, 0.55f), "Tap the beacon (or hold Space)");
         label.Alignment = TextAlignment.Left;
         return (label, panel);

@@ -10,12 +10,12 @@ namespace Armworks.Game.Scenes;
 /// <summary>Builds the arm timer and the reward timer of the main scene with their HUD panels at the top right.</summary>
 public static class TimersSceneSetup
 {
-    private const float ColumnWidth = 300f;
-    private const float Margin = 20f;
+    private const float ColumnWidth = HudLayout.ColumnWidth;
 
-    // Nearly opaque: the line under the right column must not show through the panels.
-    private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.96f);
-    private static readonly Color NoticeColor = new(0.16f, 0.12f, 0.3f, 0.98f);
+    // Opaque: the line under the right column must not show through the panels.
+    private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f);
+    private static readonly Color ColumnColor = new(0.04f, 0.05f, 0.08f);
+    private static readonly Color NoticeColor = new(0.16f, 0.12f, 0.3f);
     private static readonly Color TitleColor = new(0.8f, 0.85f, 0.95f);
     private static readonly Color TimeColor = new(0.55f, 0.9f, 1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
@@ -30,19 +30,24 @@ public static class TimersSceneSetup
         var hud = refs.hud;
         var timers = world.CreateObject("Timers", refs.level);
 
-        // The notices share one spot at the top centre, clear of both HUD columns: the arm notice waits while a reward
-        // panel is open, so they never show together.
-        var running = Notice(world, hud, "Reward Running Panel");
+        // One dark backing under the whole right column (the timers are its first panels), flush with the screen's
+        // edges: nothing of the level reads through the gaps between its panels or beside them.
+        Panel(world, hud, "Right Column", TopRight, Vector2.Zero,
+            new Vector2(ColumnWidth + HudLayout.Margin + HudLayout.Gap, HudLayout.ColumnBottom + HudLayout.Gap), ColumnColor);
+
+        // The notices hang from the top centre, clear of both HUD columns, each timer's in its own half: the arm notice
+        // waits while a reward panel is open, but a reward panel may open while the arm notice shows, and then stands beside it.
+        var running = Notice(world, hud, "Reward Running Panel", HudLayout.NoticeOffset);
         Label(world, running, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Reward in";
         var runningLabel = Label(world, running, "Time", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, TimeColor);
         var closeRunning = ButtonIn(world, running, "Close Button", "Close", new Vector2(0f, -96f), new Vector2(140f, 44f), CloseColor);
 
-        var finished = Notice(world, hud, "Reward Finished Panel");
+        var finished = Notice(world, hud, "Reward Finished Panel", HudLayout.NoticeOffset);
         Label(world, finished, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Reward timer";
         Label(world, finished, "Message", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, Gold).Value = "Reward ready!";
         var claim = ButtonIn(world, finished, "Claim Button", "Claim", new Vector2(0f, -96f), new Vector2(140f, 44f), ClaimColor);
 
-        var notice = Notice(world, hud, "Arm Timer Notice");
+        var notice = Notice(world, hud, "Arm Timer Notice", -HudLayout.NoticeOffset);
         Label(world, notice, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Arm timer";
         Label(world, notice, "Message", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, Gold).Value = "Time is up!";
         var again = ButtonIn(world, notice, "Restart Button", "Restart", new Vector2(0f, -96f), new Vector2(140f, 44f), StartColor);
@@ -59,13 +64,14 @@ public static class TimersSceneSetup
     private static void BuildArmTimer(World world, SceneObject hud, SceneObject timers, SceneObject notice,
         SceneObject rewardRunning, SceneObject rewardFinished, Button again)
     {
-        var panel = Panel(world, hud, "Arm Timer Panel", TopRight, new Vector2(-Margin, -Margin), new Vector2(ColumnWidth, 130f), PanelColor);
-        Label(world, panel, "Title", new Vector2(0f, -6f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Arm timer";
-        var time = Label(world, panel, "Time", new Vector2(0f, -36f), new Vector2(ColumnWidth, 44f), 32f, TimeColor);
-        var caption = Label(world, panel, "Level Caption", new Vector2(-80f, -84f), new Vector2(80f, 40f), 22f, TitleColor);
+        var panel = Panel(world, hud, "Arm Timer Panel", TopRight, new Vector2(-HudLayout.Margin, -HudLayout.ArmTimerTop),
+            new Vector2(ColumnWidth, HudLayout.TimerHeight), PanelColor);
+        Label(world, panel, "Title", new Vector2(-72f, -6f), new Vector2(144f, 36f), 22f, TitleColor).Value = "Arm timer";
+        var time = Label(world, panel, "Time", new Vector2(72f, -4f), new Vector2(144f, 40f), 32f, TimeColor);
+        var caption = Label(world, panel, "Level Caption", new Vector2(-105f, -46f), new Vector2(70f, 38f), 22f, TitleColor);
         caption.Value = "Level";
-        var count = Label(world, panel, "Level", new Vector2(-30f, -84f), new Vector2(60f, 40f), 26f, Gold);
-        var start = ButtonIn(world, panel, "Start Button", "Start", new Vector2(75f, -84f), new Vector2(120f, 40f), StartColor);
+        var count = Label(world, panel, "Level", new Vector2(-40f, -46f), new Vector2(60f, 38f), 26f, Gold);
+        var start = ButtonIn(world, panel, "Start Button", "Start", new Vector2(75f, -46f), new Vector2(120f, 38f), StartColor);
 
         var timer = world.CreateObject("Arm Timer", timers).AddComponent<ManagerTime>();
         timer.timerText = time;
@@ -81,12 +87,13 @@ public static class TimersSceneSetup
     private static void BuildRewardTimer(World world, SceneObject hud, SceneObject timers, SceneObject running,
         SceneObject finished, RichText runningLabel, Button closeRunning, Button claim)
     {
-        var panel = Panel(world, hud, "Reward Timer Panel", TopRight, new Vector2(-Margin, -165f), new Vector2(ColumnWidth, 130f), PanelColor);
-        Label(world, panel, "Title", new Vector2(0f, -6f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Reward timer";
-        var status = ButtonIn(world, panel, "Status Button", "--:--", new Vector2(-65f, -40f), new Vector2(150f, 76f), StatusColor, 32f);
+        var panel = Panel(world, hud, "Reward Timer Panel", TopRight, new Vector2(-HudLayout.Margin, -HudLayout.RewardTimerTop),
+            new Vector2(ColumnWidth, HudLayout.TimerHeight), PanelColor);
+        Label(world, panel, "Title", new Vector2(0f, -4f), new Vector2(ColumnWidth, 28f), 20f, TitleColor).Value = "Reward timer";
+        var status = ButtonIn(world, panel, "Status Button", "--:--", new Vector2(-65f, -34f), new Vector2(150f, 48f), StatusColor, 30f);
         var time = status.Object.GetComponentInChildren<RichText>()!;
         time.Color = TimeColor;
-        var start = ButtonIn(world, panel, "Start Button", "Start", new Vector2(80f, -58f), new Vector2(120f, 40f), StartColor);
+        var start = ButtonIn(world, panel, "Start Button", "Start", new Vector2(80f, -38f), new Vector2(120f, 40f), StartColor);
 
         var timer = world.CreateObject("Reward Timer", timers).AddComponent<ManagerTimeReward>();
         timer.timerText = time;
@@ -100,9 +107,9 @@ public static class TimersSceneSetup
         claim.OnClick.AddListener(timer.ResetTimerFromFinishedPanel);
     }
 
-    // A notice hung from the HUD's top centre.
-    private static SceneObject Notice(World world, SceneObject hud, string name) =>
-        Panel(world, hud, name, TopCentre, new Vector2(0f, -Margin), new Vector2(ColumnWidth, 150f), NoticeColor);
+    // A notice hung from the HUD's top centre, its centre x away from it.
+    private static SceneObject Notice(World world, SceneObject hud, string name, float x) =>
+        Panel(world, hud, name, TopCentre, new Vector2(x, -HudLayout.Margin), new Vector2(HudLayout.NoticeWidth, HudLayout.NoticeHeight), NoticeColor);
 
     private static SceneObject Panel(World world, SceneObject hud, string name, Vector2 corner, Vector2 offset, Vector2 size, Color color)
     {

@@ -16,8 +16,8 @@ public static class UpgradesSceneSetup
     /// <summary>Where the wagons appear along the track: left of the first slot, out of the trucks' way.</summary>
     public const float WagonStartX = -14f;
 
-    /// <summary>Height of a line's level label over its bay: above the truck's cab roof, below the floating coin texts, which
-    /// rise from 3 units up.</summary>
+    /// <summary>Height of a line's level label over its bay: above the truck's cab roof, behind the floating coin texts, which
+    /// rise over the truck's bed.</summary>
     public const float LevelLabelHeight = 2.3f;
 
     /// <summary>How far past the bay's centre (along +z) a line's level label stands: over the cab, clear of the boxes on the bed.</summary>
@@ -51,8 +51,20 @@ public static class UpgradesSceneSetup
         var canvasObj = world.CreateObject("Truck Upgrade Canvas");
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortingOrder = -10;
+        canvas.MinimumWidth = HudLayout.MinimumWidth; // shrinks with the HUD
         Stretch(canvasObj.AddComponent<UiRect>());
         var camera = refs.camera.GetComponent<Camera>();
+        var hudCover = new ScreenCover();
+        AddBackings(hudCover, refs.hud);
+
+        // The wallet and the bank keep a canvas of their own; a reload's copy of it goes, and its rects stop counting.
+        foreach (var other in world.FindObjectsOfType<Canvas>())
+        {
+            if (other.Object.Name == EconomySceneSetup.BankHudName)
+            {
+                AddBackings(hudCover, other.Object);
+            }
+        }
 
         for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
         {
@@ -66,17 +78,50 @@ public static class UpgradesSceneSetup
 
             var anchor = world.CreateObject("Truck Upgrade Anchor " + slot, root);
             anchor.Transform.Position = bay + ButtonOffsetFromBay;
-            BuildButton(world, canvasObj, slot, anchor.Transform, camera, worldText);
+            BuildButton(world, canvasObj, slot, anchor.Transform, camera, worldText, hudCover);
         }
     }
 
-    private static void BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera? camera, WorldText worldText)
+    // The HUD's outermost backings, a line's button hides under any of them: its panels and buttons, the cards of a
+    // group without a backing of its own, and a laid-out group (the band chips) as a whole. What lies on a backing is
+    // not read: it is covered with it.
+    private static void AddBackings(ScreenCover cover, SceneObject hud)
+    {
+        var t = hud.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).Object;
+            if (child.GetComponent<UiRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            if (child.GetComponent<Image>() is not null || child.GetComponent<LayoutGroup>() is not null)
+            {
+                cover.Add(rect);
+                continue;
+            }
+
+            for (int j = 0; j < child.Transform.ChildCount; j++)
+            {
+                var card = child.Transform.GetChild(j).Object;
+                if (card.GetComponent<Image>() is not null && card.GetComponent<UiRect>() is { } cardRect)
+                {
+                    cover.Add(cardRect);
+                }
+            }
+        }
+    }
+
+    private static void BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera? camera, WorldText worldText,
+        ScreenCover hudCover)
     {
         var obj = Rect(world, canvas, "Truck Upgrade Button " + slot, BottomLeft, Centre, new Vector2(-10000f, -10000f), ButtonSize).Object;
         var button = AddButton(obj, ButtonColor, 12f);
         var follow = obj.AddComponent<WorldAnchoredUi>();
         follow.target = anchor;
         follow.viewCamera = camera;
+        follow.hideUnder = hudCover;
 
         Label(world, obj, "Caption", 23f, 20f, Color.White).Value = "Truck";
         var upgrade = obj.AddComponent<TruckUpgradeButton>();

@@ -161,6 +161,37 @@ public class UiTests
     }
 
     [Fact]
+    public void A_canvas_narrower_than_its_minimum_width_shrinks_its_layout_and_still_hits_the_shrunk_elements()
+    {
+        var canvas = Canvas();
+        canvas.GetComponent<Canvas>()!.MinimumWidth = 1280f;
+        var obj = Element("Corner", canvas, Vector2.Zero, new Vector2(200f, 100f));
+        var rect = obj.GetComponent<UiRect>()!;
+        rect.SetAnchors(new Vector2(1f, 0f));
+        rect.Pivot = new Vector2(1f, 0f);
+        var button = obj.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        tw.World.Screen.Width = 960;
+        tw.World.Screen.Height = 720;
+        tw.World.Ui.UpdateLayout();
+        rect.AnchoredPosition = new Vector2(-20f, 12f);
+
+        // Laid out as on a 1280 x 960 screen, shown at three quarters.
+        Assert.Equal(new Vector2(1280f, 960f), canvas.GetComponent<UiRect>()!.Size);
+        Assert.Equal(new UiRectangle(795f, 9f, 150f, 75f), rect.ScreenRect);
+        tw.World.Input.QueueMouseButton(true, new Vector2(940f, 80f));
+        tw.World.Input.QueueMouseButton(false, new Vector2(940f, 80f));
+        tw.Step();
+        Assert.Equal(1, clicks);
+
+        // Wide enough: no scaling at all.
+        tw.World.Screen.Width = 1680;
+        tw.World.Ui.UpdateLayout();
+        Assert.Equal(new UiRectangle(1460f, 12f, 200f, 100f), rect.ScreenRect);
+    }
+
+    [Fact]
     public void A_new_rect_starts_at_its_anchor_whatever_the_parents_pivot()
     {
         var canvas = Canvas();

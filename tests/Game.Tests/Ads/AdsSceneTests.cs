@@ -48,8 +48,8 @@ public sealed class AdsSceneTests : IDisposable
         var button = Rect("Watch Ad Button");
         Assert.Equal(AdsSceneSetup.ReadyCaption, button.Object.GetComponentInChildren<Text>()!.Value);
         var r = button.ScreenRect;
-        Assert.True(r.X > 640f && r.X + r.Width <= 1280f && r.Y >= 0f && r.Y + r.Height < 200f, $"button at {r}");
-        foreach (var other in new[] { "Add Arm Button", "Merge Button", "Wallet panel", "Bank panel" })
+        Assert.True(r.X > 640f && r.X + r.Width <= 1280f && r.Y >= 0f && r.Y + r.Height < 360f, $"button at {r}");
+        foreach (var other in new[] { "Add Arm Button", "Merge Button", "Wallet panel", "Bank panel", "Rewards", "Wagon Speed Button" })
         {
             var o = Rect(other).ScreenRect;
             bool overlaps = r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height;

@@ -71,11 +71,12 @@ public class EffectsSceneTests
     }
 
     [Fact]
-    public void A_tap_anywhere_makes_an_image_on_the_hud_and_the_buttons_under_it_still_work()
+    public void A_tap_anywhere_makes_a_small_mark_under_the_hud_and_the_buttons_over_it_still_work()
     {
         var runner = Load();
         var world = runner.World;
-        var canvas = world.FindObjectOfType<Canvas>()!;
+        var canvas = world.FindObjectOfType<ImageSpawner>()!.canvas!;
+        var hud = world.FindObjectsOfType<Canvas>().Single(c => c.Object.Name == "HUD");
         var toggle = Hud(world, "Wagon Direction Button");
         var wagons = world.FindObjectOfType<VagonSpeedController>()!;
         Press(runner, Centre(toggle));
@@ -83,6 +84,12 @@ public class EffectsSceneTests
         canvas.Object.GetComponentsInChildren(images);
         Assert.Single(images);
         Assert.True(wagons.inverseDirection);
+
+        // Drawn under the HUD (the tapped caption stays readable) at the tap, and at its widest smaller than the button.
+        Assert.True(canvas.SortingOrder < hud.SortingOrder);
+        var mark = images[0].Object.GetComponent<UiRect>()!;
+        Assert.Equal(Centre(toggle), mark.ScreenRect.Center);
+        Assert.True(mark.Size.X * images[0].targetScale < toggle.GetComponent<UiRect>()!.ScreenRect.Height);
 
         // A second press lands on the fading image and still reaches the button.
         Press(runner, Centre(toggle));

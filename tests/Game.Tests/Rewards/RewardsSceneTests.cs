@@ -31,10 +31,12 @@ public sealed class RewardsSceneTests
         Assert.True(claim.Interactable);
         Assert.True(slot.unlockableButton!.Interactable);
 
-        // In the right column, under the timers' two panels (they end 295 px from the top) and above the ad button.
+        // In the right column, under the timers' two panels and above the ad button.
         var column = env.World.FindObjectsOfType<UiRect>().First(r => r.Object.Name == "Rewards").ScreenRect;
-        Assert.InRange(column.Max.Y, 0f, 720f - 295f);
-        Assert.InRange(column.Min.Y, 164f, 720f);
+        var timer = env.World.FindObjectsOfType<UiRect>().First(r => r.Object.Name == "Reward Timer Panel").ScreenRect;
+        var ad = env.World.FindObjectsOfType<UiRect>().First(r => r.Object.Name == "Watch Ad Button").ScreenRect;
+        Assert.InRange(column.Max.Y, 0f, timer.Min.Y);
+        Assert.InRange(column.Min.Y, ad.Max.Y, 720f);
         Assert.InRange(column.Min.X, 940f, 1280f);
         Assert.InRange(column.Max.X, 940f, 1280f);
 

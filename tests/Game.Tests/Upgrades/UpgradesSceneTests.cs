@@ -102,6 +102,38 @@ public class UpgradesSceneTests
     }
 
     [Fact]
+    public void A_lines_button_that_would_lie_under_a_hud_panel_hides_until_the_camera_brings_it_into_the_clear()
+    {
+        var (runner, sink) = Scene();
+        var world = runner.World;
+        var camera = Camera.FindMain(world)!;
+        var column = world.FindObjectsOfType<UiRect>().Single(r => r.Object.Name == "Right Column").ScreenRect;
+
+        // Line 4's bay is under the right column from the start: its button is parked, not drawn cut by the panels.
+        var under = Line(world, 4).Object.GetComponent<UiRect>()!;
+        var anchor = camera.WorldToScreenPoint(SlotLayout.TruckBayPosition(4) + UpgradesSceneSetup.ButtonOffsetFromBay);
+        Assert.InRange(anchor.X, column.X - (UpgradesSceneSetup.ButtonSize.X / 2f), column.Max.X);
+        Assert.True(under.ScreenRect.Max.X < 0f, $"line 4's button at {under.ScreenRect}");
+        Assert.InRange(Line(world, 1).Object.GetComponent<UiRect>()!.ScreenRect.Center.X, 340f, 940f);
+
+        // Panned so that the line stands mid-screen, the button shows by its bay.
+        camera.Transform.Position += new Vector3(SlotLayout.TruckBayPosition(4).X - SlotLayout.TruckBayPosition(1).X, 0f, 0f);
+        runner.Step();
+        anchor = camera.WorldToScreenPoint(SlotLayout.TruckBayPosition(4) + UpgradesSceneSetup.ButtonOffsetFromBay);
+        Assert.Equal(new Vector2(anchor.X, anchor.Y), under.ScreenRect.Center);
+
+        // On a 4:3 screen the buttons shrink with the HUD and still stand on their points.
+        world.Screen.Width = 960;
+        runner.Step(2);
+        anchor = camera.WorldToScreenPoint(SlotLayout.TruckBayPosition(4) + UpgradesSceneSetup.ButtonOffsetFromBay);
+        var shrunk = under.ScreenRect;
+        Assert.Equal(anchor.X, shrunk.Center.X, 2);
+        Assert.Equal(anchor.Y, shrunk.Center.Y, 2);
+        Assert.Equal(UpgradesSceneSetup.ButtonSize.X * 0.75f, shrunk.Width, 2);
+        Assert.Empty(sink.OfLevel(LogLevel.Error));
+    }
+
+    [Fact]
     public void Wagons_run_along_the_track_to_five_units_past_the_last_arm_and_a_bought_arm_moves_the_destination_at_once()
     {
         var (runner, sink) = Scene();

@@ -43,14 +43,15 @@ public static class GameHost
 
         log.Info("Saved progress: " + prefsFile);
         var limits = new RunLimits(options.Frames, options.Seconds);
+        FrameStats? stats = options.Stats ? new FrameStats(options.Frames) : null;
         if (options.Headless)
         {
             var clock = new ManualClock();
             var world = new World(new WorldOptions { Log = log, Prefs = PreferenceStore.OpenFile(prefsFile, log), Clock = clock });
-            return new HeadlessLoop(world, clock, limits).Run(startUp);
+            return new HeadlessLoop(world, clock, limits, stats).Run(startUp);
         }
 
-        using var window = new WindowLoop(log, limits, options.ScreenshotPath);
+        using var window = new WindowLoop(log, limits, options.ScreenshotPath, stats);
         return window.Run(new World(new WorldOptions { Log = log, Prefs = PreferenceStore.OpenFile(prefsFile, log) }), startUp);
     }
 }

@@ -11,11 +11,13 @@ public sealed class HeadlessLoop
     private readonly World world;
     private readonly ManualClock clock;
     private readonly RunLimits limits;
+    private readonly FrameStats? stats;
     private volatile bool interrupted;
 
     /// <summary>Creates the loop over a world built on <paramref name="clock"/>.</summary>
-    public HeadlessLoop(World world, ManualClock clock, RunLimits limits)
+    public HeadlessLoop(World world, ManualClock clock, RunLimits limits, FrameStats? stats = null)
     {
+        this.stats = stats;
         this.world = world;
         this.clock = clock;
         this.limits = limits;
@@ -39,9 +41,13 @@ public sealed class HeadlessLoop
             int frames = 0;
             while (!interrupted && !world.HasQuit)
             {
+                stats?.BeginFrame();
                 clock.Advance(StepSeconds);
                 world.Step(StepSeconds);
                 frames++;
+                stats?.EndStep();
+                stats?.EndDraw();
+                stats?.EndFrame(0, 0);
                 if (limits.Reached(frames, world.Time.UnscaledTime)) break;
             }
             world.Log.Info($"Headless run ended after {frames} frames ({world.Time.UnscaledTime:0.##} s of game time).");
@@ -50,6 +56,7 @@ public sealed class HeadlessLoop
         finally
         {
             world.Quit();
+            if (stats != null) Console.Out.Write(stats.Report());
             Console.CancelKeyPress -= onCancel;
         }
     }

@@ -20,6 +20,7 @@ public sealed class HostOptions
         "                     the ARMWORKS_DATA_DIR environment variable also sets it)\n" +
         "  --headless         run the same loop without window or audio, at a fixed 1/60 s step,\n" +
         "                     as fast as possible\n" +
+        "  --stats            print frame-time figures at exit (step, draw, present)\n" +
         "  --help             show this text\n";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
@@ -36,6 +37,9 @@ public sealed class HostOptions
 
     /// <summary>No window, no audio device, fixed step.</summary>
     public bool Headless { get; private set; }
+
+    /// <summary>Print frame-time figures at exit.</summary>
+    public bool Stats { get; private set; }
 
     /// <summary>Only print the usage.</summary>
     public bool ShowHelp { get; private set; }
@@ -70,6 +74,10 @@ public sealed class HostOptions
                 case "--headless":
                     if (!NoValue(name, inlineValue, out error)) return false;
                     options.Headless = true;
+                    break;
+                case "--stats":
+                    if (!NoValue(name, inlineValue, out error)) return false;
+                    options.Stats = true;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, name, inlineValue, out string frames, out error)) return false;

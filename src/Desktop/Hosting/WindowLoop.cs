@@ -24,13 +24,15 @@ public sealed class WindowLoop : IDisposable
     private readonly LitShader shader;
     private readonly GameFont font;
     private readonly RaylibAudioBackend audio;
+    private readonly FrameStats? stats;
     private int appliedFrameRate = int.MinValue;
     private bool hadFocus;
 
     /// <summary>Opens the window, the shared GPU resources and the audio device.</summary>
-    public WindowLoop(Log log, RunLimits limits, string? screenshotPath)
+    public WindowLoop(Log log, RunLimits limits, string? screenshotPath, FrameStats? stats = null)
     {
         this.log = log;
+        this.stats = stats;
         this.limits = limits;
         this.screenshotPath = screenshotPath;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -65,6 +67,7 @@ public sealed class WindowLoop : IDisposable
             while (!last && !world.HasQuit)
             {
                 if (Raylib.WindowShouldClose()) break;
+                stats?.BeginFrame();
                 bool minimised = Raylib.IsWindowMinimized();
                 world.Pause(minimised || LostFocus());
                 if (!minimised)
@@ -76,11 +79,14 @@ public sealed class WindowLoop : IDisposable
                 }
                 frames++;
                 last = limits.Reached(frames, world.Time.UnscaledTime);
+                stats?.EndStep();
 
                 Raylib.BeginDrawing();
                 world.Render();
                 if (last && !saved) saved = Save(screenshotPath!);
+                stats?.EndDraw();
                 Raylib.EndDrawing();
+                stats?.EndFrame(renderer.DrawnRenderers, renderer.DrawCalls);
             }
 
             if (!saved)
@@ -96,6 +102,7 @@ public sealed class WindowLoop : IDisposable
         finally
         {
             world.Quit();
+            if (stats != null) Console.Out.Write(stats.Report());
         }
     }
 

@@ -41,9 +41,17 @@ public sealed class MeshPass : IDisposable
         material.Shader = shader.Shader;
     }
 
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Draw calls issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Draws every visible renderer of the world; call inside Raylib's 3D mode.</summary>
     public void Draw(World world)
     {
+        Drawn = 0;
+        DrawCalls = 0;
         // Negative scales flip winding; the shader lights back faces correctly, so culling is simply off.
         Rlgl.DisableBackfaceCulling();
 
@@ -82,6 +90,8 @@ public sealed class MeshPass : IDisposable
     private unsafe void DrawShape(PrimitiveShape shape, in Matrix4x4 localToWorld, Armworks.Engine.Rendering.Color color)
     {
         if (color.A <= 0f) return;
+        Drawn++;
+        DrawCalls += shape.Count;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
         for (int i = 0; i < shape.Count; i++)
         {

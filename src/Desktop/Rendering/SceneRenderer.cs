@@ -44,7 +44,7 @@ public sealed class SceneRenderer : IFrameStage, IDisposable
 
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Raylib);
-        meshes.Draw(world);
+        meshes.Draw(world, view, screen);
         Raylib.EndMode3D();
 
         worldTexts.Draw(world, view, screen);

@@ -81,7 +81,8 @@ public sealed class MeshPass : IDisposable
         // Every level of detail lies within the finest one's box.
         AxisBox box = library.Finest(kind).Bounds.Transformed(m);
         if (!frustum.Intersects(box)) return;
-        batch.Add(library.Select(kind, frustum.PixelRadius(box)), m, MeshBatch.Pack(RaylibColor.From(color)));
+        float radius = PrimitiveLibrary.WorldRadius(kind, m);
+        batch.Add(library.Select(kind, frustum.PixelRadius(box.Centre, radius)), m, MeshBatch.Pack(RaylibColor.From(color)));
         Drawn++;
     }
 

@@ -12,7 +12,7 @@ namespace Armworks.Desktop.Rendering;
 public sealed class PrimitiveLibrary
 {
     /// <summary>Segments around a round shape, finest first.</summary>
-    public static readonly int[] SegmentSteps = [32, 20, 12, 8];
+    public static readonly int[] SegmentSteps = [32, 24, 16, 12, 8];
 
     private const float MaxOutlineErrorPixels = 0.5f;
 
@@ -39,7 +39,7 @@ public sealed class PrimitiveLibrary
     /// <summary>The shape of a primitive at its finest detail (its bounds are the same at every level).</summary>
     public PrimitiveShape Finest(PrimitiveMesh kind) => Levels(kind)[0];
 
-    /// <summary>The coarsest level whose outline stays true at a bounding radius of <paramref name="pixelRadius"/> pixels.</summary>
+    /// <summary>The coarsest level whose outline stays true at a radius of <paramref name="pixelRadius"/> pixels.</summary>
     public PrimitiveShape Select(PrimitiveMesh kind, float pixelRadius)
     {
         PrimitiveShape[] levels = Levels(kind);
@@ -57,6 +57,19 @@ public sealed class PrimitiveLibrary
         return 0;
     }
 
+    /// <summary>
+    /// The world radius of a round primitive placed by <paramref name="toWorld"/> (row-vector layout): half the
+    /// longer of its scaled x and z axes (y too for a sphere), as every unit primitive has radius 0.5 across them.
+    /// </summary>
+    public static float WorldRadius(PrimitiveMesh kind, in Matrix4x4 toWorld)
+    {
+        float x = new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared();
+        float z = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared();
+        float across = MathF.Max(x, z);
+        if (kind == PrimitiveMesh.Sphere) across = MathF.Max(across, new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared());
+        return 0.5f * MathF.Sqrt(across);
+    }
+
     private PrimitiveShape[] Levels(PrimitiveMesh kind) =>
         (uint)kind < (uint)shapes.Length ? shapes[(int)kind] : shapes[(int)PrimitiveMesh.Cube];
 
@@ -68,11 +81,12 @@ public sealed class PrimitiveLibrary
         return kind switch
         {
             PrimitiveMesh.Sphere => PrimitiveShape.Generate([Raylib.GenMeshSphere(0.5f, rings, segments)], [Matrix4x4.Identity]),
-            PrimitiveMesh.Cylinder => PrimitiveShape.Generate([Raylib.GenMeshCylinder(0.5f, 2f, segments)],
-                [Matrix4x4.CreateTranslation(0f, -1f, 0f)]),
-            PrimitiveMesh.Capsule => PrimitiveShape.Generate(
-                [Raylib.GenMeshCylinder(0.5f, 1f, segments), Raylib.GenMeshSphere(0.5f, rings / 2 + 4, segments), Raylib.GenMeshSphere(0.5f, rings / 2 + 4, segments)],
-                [Matrix4x4.CreateTranslation(0f, -0.5f, 0f), Matrix4x4.CreateTranslation(0f, 0.5f, 0f), Matrix4x4.CreateTranslation(0f, -0.5f, 0f)]),
+            PrimitiveMesh.Cylinder => PrimitiveShape.Cylinder(0.5f, 2f, segments, 0f),
+            PrimitiveMesh.Capsule => PrimitiveShape.Combine(
+                PrimitiveShape.Cylinder(0.5f, 1f, segments, 0f),
+                PrimitiveShape.Generate(
+                    [Raylib.GenMeshSphere(0.5f, (rings / 2) + 4, segments), Raylib.GenMeshSphere(0.5f, (rings / 2) + 4, segments)],
+                    [Matrix4x4.CreateTranslation(0f, 0.5f, 0f), Matrix4x4.CreateTranslation(0f, -0.5f, 0f)])),
             PrimitiveMesh.Cone => PrimitiveShape.Generate([Raylib.GenMeshCone(0.5f, 1f, segments)], [Matrix4x4.CreateTranslation(0f, -0.5f, 0f)]),
             PrimitiveMesh.Plane => PrimitiveShape.Generate([Raylib.GenMeshPlane(10f, 10f, 1, 1)], [Matrix4x4.Identity]),
             _ => PrimitiveShape.Generate([Raylib.GenMeshCube(1f, 1f, 1f)], [Matrix4x4.Identity]),

@@ -69,6 +69,76 @@ public sealed class PrimitiveShape
         return new PrimitiveShape(positions.ToArray(), normals.ToArray(), indices.ToArray());
     }
 
+    /// <summary>
+    /// An upright cylinder around y with flat caps: one band of quads for the side, whose normals do not change
+    /// along its height (Raylib's own cylinder cuts the side into eight bands that add triangles and nothing else).
+    /// </summary>
+    public static PrimitiveShape Cylinder(float radius, float height, int segments, float centreY)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        float bottom = centreY - (height * 0.5f), top = centreY + (height * 0.5f);
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = 2f * MathF.PI * i / segments;
+            var n = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            positions.Add(new Vector3(n.X * radius, bottom, n.Z * radius));
+            positions.Add(new Vector3(n.X * radius, top, n.Z * radius));
+            normals.Add(n);
+            normals.Add(n);
+            if (i == segments) continue;
+            int b = 2 * i;
+            indices.AddRange([(ushort)b, (ushort)(b + 2), (ushort)(b + 1), (ushort)(b + 1), (ushort)(b + 2), (ushort)(b + 3)]);
+        }
+        foreach ((float y, float facing) in new[] { (top, 1f), (bottom, -1f) })
+        {
+            int centre = positions.Count;
+            positions.Add(new Vector3(0f, y, 0f));
+            normals.Add(new Vector3(0f, facing, 0f));
+            for (int i = 0; i < segments; i++)
+            {
+                float a = 2f * MathF.PI * i / segments;
+                positions.Add(new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius));
+                normals.Add(new Vector3(0f, facing, 0f));
+                indices.AddRange([(ushort)centre, (ushort)(centre + 1 + i), (ushort)(centre + 1 + ((i + 1) % segments))]);
+            }
+        }
+        return new PrimitiveShape(positions.ToArray(), normals.ToArray(), indices.ToArray()).FacingOut();
+    }
+
+    /// <summary>Several shapes as one.</summary>
+    public static PrimitiveShape Combine(params PrimitiveShape[] parts)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        foreach (PrimitiveShape part in parts)
+        {
+            int first = positions.Count;
+            positions.AddRange(part.Positions);
+            normals.AddRange(part.Normals);
+            foreach (ushort i in part.Indices) indices.Add(checked((ushort)(first + i)));
+        }
+        return new PrimitiveShape(positions.ToArray(), normals.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>
+    /// The same triangles, each wound counter-clockwise when seen from the side its vertex normals point to, so
+    /// a shape's outside is its front.
+    /// </summary>
+    public PrimitiveShape FacingOut()
+    {
+        ushort[] result = (ushort[])Indices.Clone();
+        for (int t = 0; t + 2 < result.Length; t += 3)
+        {
+            Vector3 a = Positions[result[t]], b = Positions[result[t + 1]], c = Positions[result[t + 2]];
+            Vector3 outward = Normals[result[t]] + Normals[result[t + 1]] + Normals[result[t + 2]];
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0f) (result[t + 1], result[t + 2]) = (result[t + 2], result[t + 1]);
+        }
+        return new PrimitiveShape(Positions, Normals, result);
+    }
+
     /// <summary>Generates meshes with Raylib (needs an open window), copies them into a shape and frees them.</summary>
     public static PrimitiveShape Generate(Mesh[] meshes, Matrix4x4[] offsets)
     {

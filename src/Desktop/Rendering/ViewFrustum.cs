@@ -42,11 +42,13 @@ public readonly struct ViewFrustum
     public bool Intersects(in AxisBox box) =>
         Inside(left, box) && Inside(right, box) && Inside(bottom, box) && Inside(top, box) && Inside(near, box) && Inside(far, box);
 
-    /// <summary>Screen pixels spanned by the radius of the box's bounding sphere; large when the box reaches the near plane.</summary>
-    public float PixelRadius(in AxisBox box)
+    /// <summary>
+    /// Screen pixels spanned by <paramref name="radius"/> (world units) at the nearest point of a sphere of that
+    /// radius around <paramref name="centre"/>; as large as at the near plane when the sphere reaches it.
+    /// </summary>
+    public float PixelRadius(Vector3 centre, float radius)
     {
-        float radius = box.Extents.Length();
-        float depth = Vector3.Dot(box.Centre - eye, forward) - radius;
+        float depth = Vector3.Dot(centre - eye, forward) - radius;
         return radius * pixelsPerUnitAtUnitDepth / MathF.Max(depth, nearDistance);
     }
 

@@ -15,9 +15,12 @@ public class HostOptionsTests
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.False(o.Headless);
 
-        Assert.True(HostOptions.TryParse(["--headless", "--help"], out o, out _));
+        Assert.False(o.Stats);
+
+        Assert.True(HostOptions.TryParse(["--headless", "--help", "--stats"], out o, out _));
         Assert.True(o.Headless);
         Assert.True(o.ShowHelp);
+        Assert.True(o.Stats);
 
         Assert.True(HostOptions.TryParse([], out o, out _));
         Assert.Null(o.Frames);
@@ -39,6 +42,7 @@ public class HostOptionsTests
     [InlineData("--screenshot", "--screenshot needs a value")]
     [InlineData("--data-dir=", "--data-dir needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--stats=1", "--stats takes no value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
     public void RejectsBadCommandLinesWithAClearMessage(string line, string expected)
     {

@@ -81,7 +81,8 @@ public sealed class PrimitiveShape
         float bottom = centreY - (height * 0.5f), top = centreY + (height * 0.5f);
         for (int i = 0; i <= segments; i++)
         {
-            float a = 2f * MathF.PI * i / segments;
+            // The seam repeats the first column exactly, so no crack opens where the side closes.
+            float a = 2f * MathF.PI * (i % segments) / segments;
             var n = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
             positions.Add(new Vector3(n.X * radius, bottom, n.Z * radius));
             positions.Add(new Vector3(n.X * radius, top, n.Z * radius));

@@ -53,14 +53,17 @@ public sealed unsafe class MeshBatch : IDisposable
 
     /// <summary>
     /// Adds a shape placed by <paramref name="toWorld"/> (Raylib space, row-vector layout), lit with
-    /// <paramref name="color"/> (RGBA bytes, red lowest).
+    /// <paramref name="color"/> (RGBA bytes, red lowest). The batch is drawn with back faces culled: a closed shape
+    /// keeps its outside as front even when mirrored, and a <paramref name="twoSided"/> one (open or see-through)
+    /// gets each triangle in both windings, so it shows from behind as it did without culling.
     /// </summary>
-    public void Add(PrimitiveShape shape, in Matrix4x4 toWorld, uint color)
+    public void Add(PrimitiveShape shape, in Matrix4x4 toWorld, uint color, bool twoSided)
     {
         Vector3[] sourcePositions = shape.Positions;
         Vector3[] sourceNormals = shape.Normals;
         ushort[] sourceIndices = shape.Indices;
-        if (vertexCount + sourcePositions.Length > VertexCapacity || indexCount + sourceIndices.Length > IndexCapacity) Flush();
+        int addedIndices = twoSided ? 2 * sourceIndices.Length : sourceIndices.Length;
+        if (vertexCount + sourcePositions.Length > VertexCapacity || indexCount + addedIndices > IndexCapacity) Flush();
 
         // Normals go through the inverse transpose, as a scaled or mirrored object needs; a flattened one keeps
         // its own axes rather than none.
@@ -76,10 +79,27 @@ public sealed unsafe class MeshBatch : IDisposable
             outNormals[i] = length > 0f ? n / length : n;
         }
         colors.AsSpan(first, sourcePositions.Length).Fill(color);
-        Span<ushort> outIndices = indices.AsSpan(indexCount, sourceIndices.Length);
-        for (int i = 0; i < outIndices.Length; i++) outIndices[i] = (ushort)(first + sourceIndices[i]);
+
+        // A mirroring matrix turns counter-clockwise triangles clockwise; swapping two corners turns them back.
+        bool mirrored = toWorld.GetDeterminant() < 0f;
+        Span<ushort> outIndices = indices.AsSpan(indexCount, addedIndices);
+        for (int t = 0; t + 2 < sourceIndices.Length; t += 3)
+        {
+            ushort a = (ushort)(first + sourceIndices[t]);
+            ushort b = (ushort)(first + sourceIndices[t + 1]);
+            ushort c = (ushort)(first + sourceIndices[t + 2]);
+            if (mirrored) (b, c) = (c, b);
+            outIndices[t] = a;
+            outIndices[t + 1] = b;
+            outIndices[t + 2] = c;
+            if (!twoSided) continue;
+            int back = sourceIndices.Length + t;
+            outIndices[back] = a;
+            outIndices[back + 1] = c;
+            outIndices[back + 2] = b;
+        }
         vertexCount += sourcePositions.Length;
-        indexCount += sourceIndices.Length;
+        indexCount += addedIndices;
     }
 
     /// <summary>Draws what is left; call before leaving 3D mode.</summary>

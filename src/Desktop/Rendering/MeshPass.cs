@@ -37,8 +37,8 @@ public sealed class MeshPass : IDisposable
     {
         frustum = new ViewFrustum(view.Raylib, view.Near, view.Far, screen.WindowWidth, screen.WindowHeight);
         Drawn = 0;
-        // Negative scales flip winding; the shader lights back faces correctly, so culling is simply off.
-        Rlgl.DisableBackfaceCulling();
+        // The batch winds every closed shape's outside as its front and gives open ones both sides.
+        Rlgl.EnableBackfaceCulling();
         batch.Begin();
 
         world.FindObjectsOfType(meshRenderers);
@@ -65,13 +65,12 @@ public sealed class MeshPass : IDisposable
             Matrix4x4 m = CoordinateSpace.Mirrored(Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f) * s.WorldMatrix);
             AxisBox box = library.Quad.Bounds.Transformed(m);
             if (!frustum.Intersects(box)) continue;
-            batch.Add(library.Quad, m, MeshBatch.Pack(RaylibColor.From(s.Color)));
+            batch.Add(library.Quad, m, MeshBatch.Pack(RaylibColor.From(s.Color)), twoSided: true);
             Drawn++;
         }
         sprites.Clear();
 
         batch.End();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private void Add(PrimitiveMesh kind, in Matrix4x4 localToWorld, Armworks.Engine.Rendering.Color color)
@@ -81,8 +80,10 @@ public sealed class MeshPass : IDisposable
         // Every level of detail lies within the finest one's box.
         AxisBox box = library.Finest(kind).Bounds.Transformed(m);
         if (!frustum.Intersects(box)) return;
-        float radius = PrimitiveLibrary.WorldRadius(kind, m);
-        batch.Add(library.Select(kind, frustum.PixelRadius(box.Centre, radius)), m, MeshBatch.Pack(RaylibColor.From(color)));
+        PrimitiveShape shape = library.Select(kind, frustum.PixelRadius(box.Centre, PrimitiveLibrary.WorldRadius(kind, m)));
+        Raylib_cs.Color c = RaylibColor.From(color);
+        // A see-through surface shows its far side through its near one, so it keeps both.
+        batch.Add(shape, m, MeshBatch.Pack(c), twoSided: !shape.IsClosed || c.A < 255);
         Drawn++;
     }
 

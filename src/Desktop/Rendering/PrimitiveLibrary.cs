@@ -27,7 +27,9 @@ public sealed class PrimitiveLibrary
         {
             bool round = kind is PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule or PrimitiveMesh.Cone;
             var levels = new PrimitiveShape[round ? SegmentSteps.Length : 1];
-            for (int i = 0; i < levels.Length; i++) levels[i] = Build(kind, SegmentSteps[i]);
+            // Raylib's cone base is left open to be safe; the plane is a single sheet.
+            bool closed = kind is not (PrimitiveMesh.Plane or PrimitiveMesh.Cone);
+            for (int i = 0; i < levels.Length; i++) levels[i] = Build(kind, SegmentSteps[i]).Closed(closed);
             shapes[(int)kind] = levels;
         }
         Quad = PrimitiveShape.Generate([Raylib.GenMeshPlane(1f, 1f, 1, 1)], [Matrix4x4.CreateRotationX(-MathF.PI / 2f)]);

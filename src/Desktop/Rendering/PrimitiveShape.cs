@@ -33,6 +33,9 @@ public sealed class PrimitiveShape
     /// <summary>The box around the vertices.</summary>
     public AxisBox Bounds { get; }
 
+    /// <summary>Whether the surface encloses a volume, so that its inside never shows and back faces can be culled.</summary>
+    public bool IsClosed { get; init; }
+
     /// <summary>
     /// Copies Raylib meshes into one shape, each moved by its offset (engine convention, row-vector layout), and
     /// shares the vertices Raylib repeats per triangle so each is transformed once a frame. Needs no window, but
@@ -66,7 +69,7 @@ public sealed class PrimitiveShape
                 indices.Add(index);
             }
         }
-        return new PrimitiveShape(positions.ToArray(), normals.ToArray(), indices.ToArray());
+        return new PrimitiveShape(positions.ToArray(), normals.ToArray(), indices.ToArray()).FacingOut();
     }
 
     /// <summary>
@@ -137,8 +140,11 @@ public sealed class PrimitiveShape
             Vector3 outward = Normals[result[t]] + Normals[result[t + 1]] + Normals[result[t + 2]];
             if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0f) (result[t + 1], result[t + 2]) = (result[t + 2], result[t + 1]);
         }
-        return new PrimitiveShape(Positions, Normals, result);
+        return new PrimitiveShape(Positions, Normals, result) { IsClosed = IsClosed };
     }
+
+    /// <summary>The same shape, said to be closed or open.</summary>
+    public PrimitiveShape Closed(bool closed) => new(Positions, Normals, Indices) { IsClosed = closed };
 
     /// <summary>Generates meshes with Raylib (needs an open window), copies them into a shape and frees them.</summary>
     public static PrimitiveShape Generate(Mesh[] meshes, Matrix4x4[] offsets)

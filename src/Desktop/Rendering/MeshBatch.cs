@@ -34,7 +34,7 @@ public sealed unsafe class MeshBatch : IDisposable
         public uint Vao, Positions, Normals, Colors, Indices;
     }
 
-    /// <summary>Creates an empty batch drawn with the lit shader; needs an open window.</summary>
+    /// <summary>Creates an empty batch drawn with the lit shader; drawing it needs an open window.</summary>
     public MeshBatch(LitShader shader) => this.shader = shader;
 
     /// <summary>Draw calls issued since <see cref="Begin"/>.</summary>
@@ -55,19 +55,31 @@ public sealed unsafe class MeshBatch : IDisposable
     /// Adds a shape placed by <paramref name="toWorld"/> (Raylib space, row-vector layout), lit with
     /// <paramref name="color"/> (RGBA bytes, red lowest). The batch is drawn with back faces culled: a closed shape
     /// keeps its outside as front even when mirrored, and a <paramref name="twoSided"/> one (open or see-through)
-    /// gets each triangle in both windings, so it shows from behind as it did without culling.
+    /// also gets a reversed copy with reversed normals, so its far side shows, and is lit, as with culling off.
     /// </summary>
     public void Add(PrimitiveShape shape, in Matrix4x4 toWorld, uint color, bool twoSided)
     {
-        Vector3[] sourcePositions = shape.Positions;
-        Vector3[] sourceNormals = shape.Normals;
-        ushort[] sourceIndices = shape.Indices;
-        int addedIndices = twoSided ? 2 * sourceIndices.Length : sourceIndices.Length;
-        if (vertexCount + sourcePositions.Length > VertexCapacity || indexCount + addedIndices > IndexCapacity) Flush();
+        int sourceVertices = shape.Positions.Length;
+        int sourceIndices = shape.Indices.Length;
+        int sides = twoSided ? 2 : 1;
+        if (vertexCount + (sides * sourceVertices) > VertexCapacity || indexCount + (sides * sourceIndices) > IndexCapacity) Flush();
 
         // Normals go through the inverse transpose, as a scaled or mirrored object needs; a flattened one keeps
         // its own axes rather than none.
         Matrix4x4 normalMatrix = Matrix4x4.Invert(toWorld, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : toWorld;
+        // A mirroring matrix turns counter-clockwise triangles clockwise; swapping two corners turns them back.
+        bool mirrored = toWorld.GetDeterminant() < 0f;
+        int front = AddVertices(shape, toWorld, normalMatrix, 1f, color);
+        AddTriangles(shape.Indices, front, mirrored);
+        if (!twoSided) return;
+        int back = AddVertices(shape, toWorld, normalMatrix, -1f, color);
+        AddTriangles(shape.Indices, back, !mirrored);
+    }
+
+    private int AddVertices(PrimitiveShape shape, in Matrix4x4 toWorld, in Matrix4x4 normalMatrix, float facing, uint color)
+    {
+        Vector3[] sourcePositions = shape.Positions;
+        Vector3[] sourceNormals = shape.Normals;
         int first = vertexCount;
         Span<Vector3> outPositions = positions.AsSpan(first, sourcePositions.Length);
         Span<Vector3> outNormals = normals.AsSpan(first, sourcePositions.Length);
@@ -76,31 +88,28 @@ public sealed unsafe class MeshBatch : IDisposable
             outPositions[i] = Vector3.Transform(sourcePositions[i], toWorld);
             Vector3 n = Vector3.TransformNormal(sourceNormals[i], normalMatrix);
             float length = n.Length();
-            outNormals[i] = length > 0f ? n / length : n;
+            outNormals[i] = length > 0f ? n * (facing / length) : n;
         }
         colors.AsSpan(first, sourcePositions.Length).Fill(color);
-
-        // A mirroring matrix turns counter-clockwise triangles clockwise; swapping two corners turns them back.
-        bool mirrored = toWorld.GetDeterminant() < 0f;
-        Span<ushort> outIndices = indices.AsSpan(indexCount, addedIndices);
-        for (int t = 0; t + 2 < sourceIndices.Length; t += 3)
-        {
-            ushort a = (ushort)(first + sourceIndices[t]);
-            ushort b = (ushort)(first + sourceIndices[t + 1]);
-            ushort c = (ushort)(first + sourceIndices[t + 2]);
-            if (mirrored) (b, c) = (c, b);
-            outIndices[t] = a;
-            outIndices[t + 1] = b;
-            outIndices[t + 2] = c;
-            if (!twoSided) continue;
-            int back = sourceIndices.Length + t;
-            outIndices[back] = a;
-            outIndices[back + 1] = c;
-            outIndices[back + 2] = b;
-        }
         vertexCount += sourcePositions.Length;
-        indexCount += addedIndices;
+        return first;
     }
+
+    private void AddTriangles(ushort[] source, int first, bool reversed)
+    {
+        Span<ushort> output = indices.AsSpan(indexCount, source.Length);
+        for (int t = 0; t + 2 < source.Length; t += 3)
+        {
+            output[t] = (ushort)(first + source[t]);
+            output[t + 1] = (ushort)(first + source[reversed ? t + 2 : t + 1]);
+            output[t + 2] = (ushort)(first + source[reversed ? t + 1 : t + 2]);
+        }
+        indexCount += source.Length;
+    }
+
+    /// <summary>The vertices and triangles gathered and not yet drawn, for tests.</summary>
+    internal (ReadOnlyMemory<Vector3> Positions, ReadOnlyMemory<Vector3> Normals, ReadOnlyMemory<ushort> Indices) Pending =>
+        (positions.AsMemory(0, vertexCount), normals.AsMemory(0, vertexCount), indices.AsMemory(0, indexCount));
 
     /// <summary>Draws what is left; call before leaving 3D mode.</summary>
     public void End() => Flush();

@@ -34,7 +34,7 @@ public class FrameStatsTests
         string report = stats.Report();
         Assert.StartsWith($"Frame stats: {frames} frames in ", report);
         Assert.Contains(" fps", report);
-        Assert.Contains("renderers drawn per frame 300, draw calls per frame 2", report);
+        Assert.Contains("renderers drawn per frame 300, 3D draw calls per frame 2", report);
         foreach (string row in new[] { "frame", "step", "draw", "present" })
         {
             Assert.Contains("\n  " + row + " ", report);

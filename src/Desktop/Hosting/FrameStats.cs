@@ -83,7 +83,7 @@ public sealed class FrameStats
         double total = 0;
         for (int i = 0; i < Count; i++) total += frame[i];
         sb.Append(c, $"Frame stats: {Count} frames in {total / 1000.0:0.00} s, mean {Count * 1000.0 / total:0.0} fps\n");
-        sb.Append(c, $"  renderers drawn per frame {drawnSum / (double)Count:0}, draw calls per frame {submittedSum / (double)Count:0}\n");
+        sb.Append(c, $"  renderers drawn per frame {drawnSum / (double)Count:0}, 3D draw calls per frame {submittedSum / (double)Count:0}\n");
         sb.Append("  ms          mean     p50     p95     p99   worst\n");
         Row(sb, "frame", frame);
         Row(sb, "step", step);

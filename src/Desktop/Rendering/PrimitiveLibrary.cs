@@ -16,6 +16,10 @@ public sealed class PrimitiveLibrary
 
     private const float MaxOutlineErrorPixels = 0.5f;
 
+    // A polygon of n sides strays from its circle by r (1 - cos(pi / n)) at the middle of each side, so each level
+    // serves radii up to this many pixels.
+    private static readonly float[] LargestRadius = Array.ConvertAll(SegmentSteps, n => MaxOutlineErrorPixels / (1f - MathF.Cos(MathF.PI / n)));
+
     private readonly PrimitiveShape[][] shapes;
 
     /// <summary>Generates the shapes with Raylib; needs an open window.</summary>
@@ -53,8 +57,7 @@ public sealed class PrimitiveLibrary
     {
         for (int i = levelCount - 1; i > 0; i--)
         {
-            // A polygon of n sides strays from its circle by r (1 - cos(pi / n)) at the middle of each side.
-            if (pixelRadius * (1f - MathF.Cos(MathF.PI / SegmentSteps[i])) <= MaxOutlineErrorPixels) return i;
+            if (pixelRadius <= LargestRadius[i]) return i;
         }
         return 0;
     }

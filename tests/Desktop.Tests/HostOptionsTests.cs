@@ -16,9 +16,14 @@ public class HostOptionsTests
         Assert.Equal((960, 720), o.WindowSize);
         Assert.False(o.Headless);
 
-        Assert.True(HostOptions.TryParse(["--headless", "--help"], out o, out _));
+        Assert.False(o.Stats);
+        Assert.False(o.Msaa);
+
+        Assert.True(HostOptions.TryParse(["--headless", "--help", "--stats", "--msaa"], out o, out _));
         Assert.True(o.Headless);
         Assert.True(o.ShowHelp);
+        Assert.True(o.Stats);
+        Assert.True(o.Msaa);
 
         Assert.True(HostOptions.TryParse([], out o, out _));
         Assert.Null(o.Frames);
@@ -44,6 +49,7 @@ public class HostOptionsTests
     [InlineData("--window 0x720", "--window needs a size")]
     [InlineData("--window=1280x-1", "--window needs a size")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--stats=1", "--stats takes no value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
     [InlineData("--frames 10 --frames 20", "--frames is given more than once")]
     [InlineData("--data-dir=a --data-dir b", "--data-dir is given more than once")]

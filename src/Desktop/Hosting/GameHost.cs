@@ -56,14 +56,15 @@ public static class GameHost
                 : "Progress is kept in " + prefsFile);
             var prefs = PreferenceStore.OpenFile(prefsFile, log, writeBehind: true);
             var limits = new RunLimits(options.Frames, options.Seconds);
+            FrameStats? stats = options.Stats ? new FrameStats(options.Frames) : null;
             if (options.Headless)
             {
                 var clock = new ManualClock();
                 var world = new World(new WorldOptions { Log = log, Prefs = prefs, Clock = clock });
-                return new HeadlessLoop(world, clock, limits, signals).Run(startUp);
+                return new HeadlessLoop(world, clock, limits, signals, stats).Run(startUp);
             }
 
-            using var window = new WindowLoop(log, limits, options.ScreenshotPath, options.WindowSize);
+            using var window = new WindowLoop(log, limits, options.ScreenshotPath, options.WindowSize, stats, options.Msaa);
             return window.Run(new World(new WorldOptions { Log = log, Prefs = prefs }), startUp, signals);
         }
     }

@@ -12,10 +12,12 @@ public sealed class HeadlessLoop
     private readonly ManualClock clock;
     private readonly RunLimits limits;
     private readonly ShutdownSignals? signals;
+    private readonly FrameStats? stats;
 
     /// <summary>Creates the loop over a world built on <paramref name="clock"/>; <paramref name="signals"/> end it early.</summary>
-    public HeadlessLoop(World world, ManualClock clock, RunLimits limits, ShutdownSignals? signals = null)
+    public HeadlessLoop(World world, ManualClock clock, RunLimits limits, ShutdownSignals? signals = null, FrameStats? stats = null)
     {
+        this.stats = stats;
         this.world = world;
         this.clock = clock;
         this.limits = limits;
@@ -34,9 +36,13 @@ public sealed class HeadlessLoop
             int frames = 0;
             while (!(signals?.Requested ?? false) && !world.HasQuit)
             {
+                stats?.BeginFrame();
                 clock.Advance(StepSeconds);
                 world.Step(StepSeconds);
                 frames++;
+                stats?.EndStep();
+                stats?.EndDraw();
+                stats?.EndFrame(0, 0);
                 if (limits.Reached(frames, world.Time.UnscaledTime)) break;
             }
             world.Log.Info($"Headless run ended after {frames} frames ({world.Time.UnscaledTime:0.##} s of game time).");
@@ -45,6 +51,7 @@ public sealed class HeadlessLoop
         finally
         {
             world.Quit();
+            if (stats != null) Console.Out.Write(stats.Report());
         }
     }
 }

@@ -22,6 +22,8 @@ public sealed class HostOptions
         "  --headless         run the same loop without window or audio, at a fixed 1/60 s step,\n" +
         "                     as fast as possible; without --data-dir (or ARMWORKS_DATA_DIR) it\n" +
         "                     keeps progress in a fresh temporary folder, never the player's own\n" +
+        "  --stats            print frame-time figures at exit (step, draw, present)\n" +
+        "  --msaa             smooth 3D edges with 4x multisampling (slower under software OpenGL)\n" +
         "  --help             show this text\n";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
@@ -41,6 +43,12 @@ public sealed class HostOptions
 
     /// <summary>No window, no audio device, fixed step.</summary>
     public bool Headless { get; private set; }
+
+    /// <summary>Print frame-time figures at exit.</summary>
+    public bool Stats { get; private set; }
+
+    /// <summary>Ask the window for 4x multisampling.</summary>
+    public bool Msaa { get; private set; }
 
     /// <summary>Only print the usage.</summary>
     public bool ShowHelp { get; private set; }
@@ -82,6 +90,14 @@ public sealed class HostOptions
                 case "--headless":
                     if (!NoValue(name, inlineValue, out error)) return false;
                     options.Headless = true;
+                    break;
+                case "--stats":
+                    if (!NoValue(name, inlineValue, out error)) return false;
+                    options.Stats = true;
+                    break;
+                case "--msaa":
+                    if (!NoValue(name, inlineValue, out error)) return false;
+                    options.Msaa = true;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, name, inlineValue, out string frames, out error)) return false;

@@ -24,17 +24,20 @@ public sealed class WindowLoop : IDisposable
     private readonly LitShader shader;
     private readonly GameFont font;
     private readonly RaylibAudioBackend audio;
+    private readonly FrameStats? stats;
     private int appliedFrameRate = int.MinValue;
     private bool hadFocus;
 
     /// <summary>Opens the window, the shared GPU resources and the audio device.</summary>
-    public WindowLoop(Log log, RunLimits limits, string? screenshotPath, (int Width, int Height)? size = null)
+    public WindowLoop(Log log, RunLimits limits, string? screenshotPath, (int Width, int Height)? size = null, FrameStats? stats = null, bool msaa = false)
     {
         this.log = log;
+        this.stats = stats;
         this.limits = limits;
         this.screenshotPath = screenshotPath;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling roughly triples the cost of presenting a frame under software GL, so it is a choice, not the default.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         shader = new LitShader();
@@ -66,6 +69,7 @@ public sealed class WindowLoop : IDisposable
             while (!last && !world.HasQuit)
             {
                 if (Raylib.WindowShouldClose() || (signals?.Requested ?? false)) break;
+                stats?.BeginFrame();
                 bool minimised = Raylib.IsWindowMinimized();
                 world.Pause(minimised || LostFocus());
                 if (!minimised)
@@ -77,12 +81,15 @@ public sealed class WindowLoop : IDisposable
                 }
                 frames++;
                 last = limits.Reached(frames, world.Time.UnscaledTime);
+                stats?.EndStep();
 
                 Raylib.BeginDrawing();
                 world.Render();
                 SaveFailureNotice.Draw(world.Prefs);
                 if (last && !saved) saved = Save(screenshotPath!);
+                stats?.EndDraw();
                 Raylib.EndDrawing();
+                stats?.EndFrame(renderer.DrawnRenderers, renderer.DrawCalls);
             }
 
             if (!saved)
@@ -98,6 +105,7 @@ public sealed class WindowLoop : IDisposable
         finally
         {
             world.Quit();
+            if (stats != null) Console.Out.Write(stats.Report());
         }
     }
 

@@ -19,5 +19,11 @@ public static class CoordinateSpace
     /// (column-vector layout, translation in the last column).
     /// </summary>
     public static Matrix4x4 ToRaylib(in Matrix4x4 engineLocalToWorld) =>
-        Matrix4x4.Transpose(Mirror * engineLocalToWorld * Mirror);
+        Matrix4x4.Transpose(Mirrored(engineLocalToWorld));
+
+    /// <summary>
+    /// The same transform in Raylib space but kept in System.Numerics' row-vector layout, for transforming points
+    /// on the CPU with <see cref="Vector3.Transform(Vector3, Matrix4x4)"/>.
+    /// </summary>
+    public static Matrix4x4 Mirrored(in Matrix4x4 engineLocalToWorld) => Mirror * engineLocalToWorld * Mirror;
 }

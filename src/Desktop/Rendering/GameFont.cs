@@ -38,6 +38,38 @@ public sealed class GameFont : IDisposable
         Font font = Font;
         font.Texture = atlas;
         Font = font;
+        WhiteTexel = FindWhiteTexel(atlas);
+    }
+
+    /// <summary>
+    /// An opaque white texel of the atlas (Raylib leaves a 3 x 3 white block in its bottom-right corner), or null.
+    /// Shapes drawn from it share the text's texture, so the UI's panels and labels stay in one draw call instead
+    /// of breaking Raylib's batch at every change between the two.
+    /// </summary>
+    public Rectangle? WhiteTexel { get; }
+
+    private static Rectangle? FindWhiteTexel(Texture2D atlas)
+    {
+        Image image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            int x = image.Width - 2, y = image.Height - 2;
+            if (x < 1 || y < 1) return null;
+            // The texel and its eight neighbours, so linear filtering around it stays white too.
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    Color c = Raylib.GetImageColor(image, x + dx, y + dy);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return null;
+                }
+            }
+            return new Rectangle(x, y, 1, 1);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>The Raylib font.</summary>

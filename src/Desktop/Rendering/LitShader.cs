@@ -8,17 +8,19 @@ namespace Armworks.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // Vertices arrive in world space with their colour (see MeshBatch), so only the camera's matrix is needed.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -26,7 +28,7 @@ public sealed class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyColor;
@@ -38,8 +40,8 @@ public sealed class LitShader : IDisposable
             if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse);
-            finalColor = vec4(lit, colDiffuse.a);
+            vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse);
+            finalColor = vec4(lit, fragColor.a);
         }
         """;
 
@@ -56,6 +58,7 @@ public sealed class LitShader : IDisposable
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         skyColorLoc = Raylib.GetShaderLocation(Shader, "skyColor");
         groundColorLoc = Raylib.GetShaderLocation(Shader, "groundColor");
+        MvpLocation = Raylib.GetShaderLocation(Shader, "mvp");
         // Sun from above, behind the viewer's right shoulder (engine space), slightly warm.
         SetLight(Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f)), new Vector3(0.78f, 0.75f, 0.7f));
         SetAmbient(new Vector3(0.42f, 0.45f, 0.52f), new Vector3(0.22f, 0.2f, 0.2f));
@@ -63,6 +66,9 @@ public sealed class LitShader : IDisposable
 
     /// <summary>The compiled shader.</summary>
     public Shader Shader { get; }
+
+    /// <summary>Location of the view-projection matrix.</summary>
+    public int MvpLocation { get; }
 
     /// <summary>Sets the direction the light travels (engine space) and its colour.</summary>
     public void SetLight(Vector3 engineDirection, Vector3 color)

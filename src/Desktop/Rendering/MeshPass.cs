@@ -2,56 +2,50 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Raylib_cs;
-using Material = Raylib_cs.Material;
 
 namespace Armworks.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of the frame: mesh renderers with their primitive, skinned renderers with their stand-in
-/// primitive, and sprite renderers as quads, all with the lit shader and their material colour.
+/// primitive, and sprite renderers as quads, all with the lit shader and their material colour. Only what can show
+/// through the camera is drawn, round primitives with the detail their size on screen needs, all in one batch.
 /// </summary>
 public sealed class MeshPass : IDisposable
 {
-    private readonly PrimitiveShape[] shapes;
-    private readonly PrimitiveShape quad;
+    private readonly PrimitiveLibrary library;
+    private readonly MeshBatch batch;
     private readonly List<MeshRenderer> meshRenderers = new();
     private readonly List<SkinnedMeshRenderer> skinnedRenderers = new();
     private readonly List<SpriteRenderer> sprites = new();
-    private Material material;
+    private ViewFrustum frustum;
 
-    /// <summary>Uploads the primitives; needs an open window.</summary>
+    /// <summary>Builds the primitives; needs an open window.</summary>
     public MeshPass(LitShader shader)
     {
-        var kinds = Enum.GetValues<PrimitiveMesh>();
-        shapes = new PrimitiveShape[kinds.Length];
-        foreach (PrimitiveMesh kind in kinds)
-        {
-            shapes[(int)kind] = kind switch
-            {
-                PrimitiveMesh.Sphere => PrimitiveShape.Sphere(),
-                PrimitiveMesh.Cylinder => PrimitiveShape.Cylinder(),
-                PrimitiveMesh.Plane => PrimitiveShape.Plane(),
-                PrimitiveMesh.Capsule => PrimitiveShape.Capsule(),
-                PrimitiveMesh.Cone => PrimitiveShape.Cone(),
-                _ => PrimitiveShape.Cube(),
-            };
-        }
-        quad = PrimitiveShape.Quad();
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
+        library = new PrimitiveLibrary();
+        batch = new MeshBatch(shader);
     }
 
-    /// <summary>Draws every visible renderer of the world; call inside Raylib's 3D mode.</summary>
-    public void Draw(World world)
+    /// <summary>Renderers drawn in the last frame (the rest were outside the view).</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Draw calls issued in the last frame.</summary>
+    public int DrawCalls => batch.DrawCalls;
+
+    /// <summary>Draws every visible renderer of the world that the view can see; call inside Raylib's 3D mode.</summary>
+    public void Draw(World world, in SceneView view, in ScreenMapping screen)
     {
-        // Negative scales flip winding; the shader lights back faces correctly, so culling is simply off.
-        Rlgl.DisableBackfaceCulling();
+        frustum = new ViewFrustum(view.Raylib, view.Near, view.Far, screen.WindowWidth, screen.WindowHeight);
+        Drawn = 0;
+        // The batch winds every closed shape's outside as its front and gives open ones both sides.
+        Rlgl.EnableBackfaceCulling();
+        batch.Begin();
 
         world.FindObjectsOfType(meshRenderers);
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             MeshRenderer r = meshRenderers[i];
-            if (r.IsVisible) DrawShape(Shape(r.Mesh), r.WorldMatrix, r.DrawColor);
+            if (r.IsVisible) Add(r.Mesh, r.WorldMatrix, r.DrawColor);
         }
         meshRenderers.Clear();
 
@@ -59,7 +53,7 @@ public sealed class MeshPass : IDisposable
         for (int i = 0; i < skinnedRenderers.Count; i++)
         {
             SkinnedMeshRenderer r = skinnedRenderers[i];
-            if (r.IsVisible) DrawShape(Shape(r.StandInMesh), r.WorldMatrix, r.DrawColor);
+            if (r.IsVisible) Add(r.StandInMesh, r.WorldMatrix, r.DrawColor);
         }
         skinnedRenderers.Clear();
 
@@ -67,38 +61,32 @@ public sealed class MeshPass : IDisposable
         for (int i = 0; i < sprites.Count; i++)
         {
             SpriteRenderer s = sprites[i];
-            if (!s.IsVisible) continue;
-            Matrix4x4 m = Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f) * s.WorldMatrix;
-            DrawShape(quad, m, s.Color);
+            if (!s.IsVisible || s.Color.A <= 0f) continue;
+            Matrix4x4 m = CoordinateSpace.Mirrored(Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f) * s.WorldMatrix);
+            AxisBox box = library.Quad.Bounds.Transformed(m);
+            if (!frustum.Intersects(box)) continue;
+            batch.Add(library.Quad, m, MeshBatch.Pack(RaylibColor.From(s.Color)), twoSided: true);
+            Drawn++;
         }
         sprites.Clear();
 
-        Rlgl.EnableBackfaceCulling();
+        batch.End();
     }
 
-    private PrimitiveShape Shape(PrimitiveMesh kind) =>
-        (uint)kind < (uint)shapes.Length ? shapes[(int)kind] : shapes[(int)PrimitiveMesh.Cube];
-
-    private unsafe void DrawShape(PrimitiveShape shape, in Matrix4x4 localToWorld, Armworks.Engine.Rendering.Color color)
+    private void Add(PrimitiveMesh kind, in Matrix4x4 localToWorld, Armworks.Engine.Rendering.Color color)
     {
         if (color.A <= 0f) return;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
-        for (int i = 0; i < shape.Count; i++)
-        {
-            Matrix4x4 m = shape.OffsetAt(i) * localToWorld;
-            Raylib.DrawMesh(shape.MeshAt(i), material, CoordinateSpace.ToRaylib(m));
-        }
+        Matrix4x4 m = CoordinateSpace.Mirrored(localToWorld);
+        // Every level of detail lies within the finest one's box.
+        AxisBox box = library.Finest(kind).Bounds.Transformed(m);
+        if (!frustum.Intersects(box)) return;
+        PrimitiveShape shape = library.Select(kind, frustum.PixelRadius(box.Centre, PrimitiveLibrary.WorldRadius(kind, m)));
+        Raylib_cs.Color c = RaylibColor.From(color);
+        // A see-through surface shows its far side through its near one, so it keeps both.
+        batch.Add(shape, m, MeshBatch.Pack(c), twoSided: !shape.IsClosed || c.A < 255);
+        Drawn++;
     }
 
     /// <inheritdoc/>
-    public void Dispose()
-    {
-        foreach (PrimitiveShape s in shapes) s.Dispose();
-        quad.Dispose();
-        // The material's shader belongs to LitShader; only the maps array is ours.
-        unsafe
-        {
-            Raylib.MemFree(material.Maps);
-        }
-    }
+    public void Dispose() => batch.Dispose();
 }

@@ -26,6 +26,12 @@ public sealed class SceneRenderer : IFrameStage, IDisposable
         ui = new UiPass(font, texts);
     }
 
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int DrawnRenderers => meshes.Drawn;
+
+    /// <summary>Draw calls of the 3D pass in the last frame.</summary>
+    public int DrawCalls => meshes.DrawCalls;
+
     /// <summary>The mapping between the engine's screen and the window, as of this frame.</summary>
     public static ScreenMapping CurrentMapping() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -38,7 +44,7 @@ public sealed class SceneRenderer : IFrameStage, IDisposable
 
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Raylib);
-        meshes.Draw(world);
+        meshes.Draw(world, view, screen);
         Raylib.EndMode3D();
 
         worldTexts.Draw(world, view, screen);

@@ -22,6 +22,7 @@ public sealed class UiPass
     {
         this.font = font;
         this.texts = texts;
+        if (font.WhiteTexel is Rectangle white) Raylib.SetShapesTexture(font.Font.Texture, white);
     }
 
     /// <summary>Draws the world's UI over the frame; world-space canvases are projected through the view's camera.</summary>

@@ -44,6 +44,29 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void TitleFramesBeforeTheFirst3DFrameAreLeftOutWhenAsked()
+    {
+        static FrameStats Run(bool skipTitle)
+        {
+            var stats = new FrameStats(skipTitle: skipTitle);
+            foreach (int drawn in new[] { 0, 0, 0, 100, 0, 100 })
+            {
+                stats.BeginFrame();
+                stats.EndStep();
+                stats.EndDraw();
+                stats.EndFrame(drawn, 1);
+            }
+
+            return stats;
+        }
+
+        var skipping = Run(skipTitle: true);
+        Assert.Equal((3, 3), (skipping.Count, skipping.Skipped)); // a later frame that draws nothing still counts
+        Assert.Contains("(after 3 title frames, not counted)", skipping.Report());
+        Assert.Equal((6, 0), (Run(skipTitle: false).Count, Run(skipTitle: false).Skipped));
+    }
+
+    [Fact]
     public void EmptyRunSaysSoInsteadOfDividingByZero() =>
         Assert.Equal("Frame stats: no frames.\n", new FrameStats().Report());
 }

@@ -21,13 +21,26 @@ public sealed class FrameStats
     private long frameStart;
     private long phaseStart;
     private double stepMs, drawMs;
+    private readonly bool skipTitle;
+    private double skippedMs;
+
+    // A title card that draws no 3D scene is not what a frame-rate figure is about; but a run that never draws one
+    // still gets its figures after this long.
+    private const double TitleLimitMs = 10_000;
 
     /// <summary>Frames recorded so far.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Sizes the arrays for a run whose length is known.</summary>
-    public FrameStats(int? expectedFrames = null)
+    /// <summary>Frames left out before the first one that drew the 3D scene (the title card).</summary>
+    public int Skipped { get; private set; }
+
+    /// <summary>
+    /// Sizes the arrays for a run whose length is known. With <paramref name="skipTitle"/>, the frames before the first
+    /// one that draws a 3D renderer are left out (for at most ten seconds).
+    /// </summary>
+    public FrameStats(int? expectedFrames = null, bool skipTitle = false)
     {
+        this.skipTitle = skipTitle;
         if (expectedFrames is int n && n > InitialCapacity) Resize(n);
     }
 
@@ -48,6 +61,13 @@ public sealed class FrameStats
     public void EndFrame(int drawn, int submitted)
     {
         double presentMs = Lap();
+        if (skipTitle && Count == 0 && drawn == 0 && skippedMs < TitleLimitMs)
+        {
+            Skipped++;
+            skippedMs += Stopwatch.GetElapsedTime(frameStart, phaseStart).TotalMilliseconds;
+            return;
+        }
+
         if (Count == step.Length) Resize(Count * 2);
         step[Count] = stepMs;
         draw[Count] = drawMs;
@@ -82,7 +102,8 @@ public sealed class FrameStats
         if (Count == 0) return "Frame stats: no frames.\n";
         double total = 0;
         for (int i = 0; i < Count; i++) total += frame[i];
-        sb.Append(c, $"Frame stats: {Count} frames in {total / 1000.0:0.00} s, mean {Count * 1000.0 / total:0.0} fps\n");
+        sb.Append(c, $"Frame stats: {Count} frames in {total / 1000.0:0.00} s, mean {Count * 1000.0 / total:0.0} fps");
+        sb.Append(Skipped > 0 ? string.Create(c, $" (after {Skipped} title frames, not counted)\n") : "\n");
         sb.Append(c, $"  renderers drawn per frame {drawnSum / (double)Count:0}, 3D draw calls per frame {submittedSum / (double)Count:0}\n");
         sb.Append("  ms          mean     p50     p95     p99   worst\n");
         Row(sb, "frame", frame);

@@ -56,7 +56,7 @@ public static class GameHost
                 : "Progress is kept in " + prefsFile);
             var prefs = PreferenceStore.OpenFile(prefsFile, log, writeBehind: true);
             var limits = new RunLimits(options.Frames, options.Seconds);
-            FrameStats? stats = options.Stats ? new FrameStats(options.Frames) : null;
+            FrameStats? stats = options.Stats ? new FrameStats(options.Frames, skipTitle: !options.Headless) : null;
             if (options.Headless)
             {
                 var clock = new ManualClock();

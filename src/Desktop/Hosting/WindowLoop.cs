@@ -80,7 +80,8 @@ public sealed class WindowLoop : IDisposable
                     world.Step(Raylib.GetFrameTime());
                 }
                 frames++;
-                last = limits.Reached(frames, world.Time.UnscaledTime);
+                // With stats on, a frame limit counts the frames they measure, so a benchmark gets the level it asks for.
+                last = limits.Reached(stats != null ? stats.Count + 1 : frames, world.Time.UnscaledTime);
                 stats?.EndStep();
 
                 Raylib.BeginDrawing();

@@ -61,7 +61,7 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                KeepUnreadableFile(e.Message);
+                MoveAside(UnreadableInfix, "cannot be read (" + e.Message + ")");
                 return entries;
             }
 
@@ -69,7 +69,7 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
             if (!PreferenceFileFormat.TryRead(bytes, entries, dropped, out string reason))
             {
                 entries.Clear();
-                MoveAside(reason);
+                MoveAside(CorruptInfix, "does not parse (" + reason + ")");
             }
             else if (dropped.Count > 0)
             {
@@ -113,20 +113,21 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
         }
     }
 
-    private void KeepUnreadableFile(string why)
+    // Saving over a file that could not be read or parsed would replace the player's progress with nothing, so the
+    // file is moved aside first; where even that fails, nothing is saved over it.
+    private void MoveAside(string infix, string problem)
     {
-        string? aside = FreeName(UnreadableInfix);
+        string aside = FreeName(infix);
         try
         {
             File.Move(FilePath, aside);
-            log.Warning("Preference file '" + FilePath + "' cannot be read (" + why + "); moved it to '" + aside
+            log.Warning("Preference file '" + FilePath + "' " + problem + "; moved it to '" + aside
                 + "' and starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Saving over a file that could not be read would replace the player's progress with nothing.
-            refusal = "the file could not be read at start and is kept as it is";
-            log.Error("Preference file '" + FilePath + "' cannot be read (" + why + ") nor moved aside (" + e.Message
+            refusal = "the file " + problem + " at start and could not be moved aside; it is kept as it is";
+            log.Error("Preference file '" + FilePath + "' " + problem + " and could not be moved aside (" + e.Message
                 + "); starting from defaults and progress will not be saved over it.");
         }
     }
@@ -172,23 +173,6 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning("Leftover temporary preference files in '" + directory + "' could not be listed: " + e.Message);
-        }
-    }
-
-    private void MoveAside(string reason)
-    {
-        string aside = FreeName(CorruptInfix);
-        try
-        {
-            File.Move(FilePath, aside);
-            log.Warning("Preference file '" + FilePath + "' does not parse (" + reason + "); moved it to '" + aside
-                + "' and starting from defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            refusal = "the file did not parse at start and could not be moved aside; it is kept as it is";
-            log.Error("Preference file '" + FilePath + "' does not parse (" + reason
-                + ") and could not be moved aside (" + e.Message + "); starting from defaults and progress will not be saved over it.");
         }
     }
 

@@ -59,6 +59,7 @@ internal sealed partial class Lifecycle
             return;
         }
 
+        Changes++;
         var subtree = RentObjects();
         CollectSubtree(root, subtree, activeOnly: false);
         foreach (var obj in subtree)
@@ -134,6 +135,9 @@ internal sealed partial class Lifecycle
         world.Scheduler.CancelInvoke(c, null);
         c.Destroyed = true;
         c.DestroyPending = false;
+        Changes++;
+        c.Object.RefreshUiCache(c);
+
         if (!c.Object.IsTemplate)
         {
             world.Index.Remove(c);

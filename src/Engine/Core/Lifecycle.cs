@@ -27,6 +27,12 @@ internal sealed partial class Lifecycle
 
     public bool Loading { get; private set; }
 
+    /// <summary>Counts components registered or destroyed and objects turning (in)active or moving in the hierarchy,
+    /// so a pass over the scene can tell whether it is still current.</summary>
+    public long Changes { get; private set; }
+
+    public void NoteChange() => Changes++;
+
     public void Attach(SceneObject obj, Component component)
     {
         if (!obj.IsAlive)
@@ -38,6 +44,7 @@ internal sealed partial class Lifecycle
         component.Sequence = world.NextSequence();
         component.ExecutionOrder = world.OrderOf(component.GetType());
         obj.ComponentList.Add(component);
+        obj.RefreshUiCache(component);
         if (obj.IsTemplate)
         {
             return;
@@ -63,6 +70,7 @@ internal sealed partial class Lifecycle
     /// <summary>Registers a component made by the template cloner; hooks run later through <see cref="ActivateNew"/>.</summary>
     public void Register(Component component)
     {
+        Changes++;
         world.Index.Add(component);
         if (Updates(component.GetType()))
         {

@@ -9,6 +9,8 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private string tag = Untagged;
     private bool activeSelf = true;
+    private UI.UiRect? uiRect;
+    private UI.LayoutGroup? layoutGroup;
 
     internal SceneObject(World world, string name, bool isTemplate, long sequence)
     {
@@ -93,6 +95,13 @@ public sealed class SceneObject
     internal bool SurvivesSceneLoad { get; set; }
 
     internal List<Component> ComponentList => components;
+
+    /// <summary>The first live rectangle on the object, kept by <see cref="RefreshUiCache"/> so the layout pass and the
+    /// renderer need no component search per node.</summary>
+    internal UI.UiRect? UiRect => uiRect is { IsAlive: true } r ? r : null;
+
+    /// <summary>The first live layout group on the object.</summary>
+    internal UI.LayoutGroup? LayoutGroup => layoutGroup is { IsAlive: true } g ? g : null;
 
     internal bool ActiveSelfField
     {
@@ -211,6 +220,19 @@ public sealed class SceneObject
 
     /// <inheritdoc />
     public override string ToString() => Name;
+
+    /// <summary>Called when <paramref name="changed"/> was added or destroyed.</summary>
+    internal void RefreshUiCache(Component changed)
+    {
+        if (changed is UI.UiRect)
+        {
+            uiRect = GetComponent<UI.UiRect>();
+        }
+        else if (changed is UI.LayoutGroup)
+        {
+            layoutGroup = GetComponent<UI.LayoutGroup>();
+        }
+    }
 
     private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {

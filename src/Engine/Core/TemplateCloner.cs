@@ -53,6 +53,7 @@ internal sealed class TemplateCloner
             clone.ComponentList.Add(copy);
             map[component] = copy;
             pairs.Add((component, copy));
+            clone.RefreshUiCache(copy);
         }
 
         for (int i = 0; i < source.Transform.ChildCount; i++)

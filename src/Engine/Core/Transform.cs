@@ -168,6 +168,7 @@ public sealed class Transform
     /// <summary>Makes this the last child of its parent (drawn last among UI siblings).</summary>
     public void SetAsLastSibling()
     {
+        Object.World.Lifecycle.NoteChange();
         if (Parent is null)
         {
             Object.World.MoveRootToEnd(Object);

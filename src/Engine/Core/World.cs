@@ -20,7 +20,8 @@ namespace Armworks.Engine.Core;
 /// <item>timed routines and delayed calls that are due resume;</item>
 /// <item><see cref="FrameStageKind.Animation"/> stages run (animation controllers and their event marks);</item>
 /// <item>objects destroyed during the frame are torn down;</item>
-/// <item>a requested scene load happens.</item>
+/// <item>a requested scene load happens;</item>
+/// <item><see cref="FrameStageKind.EndOfFrame"/> stages run (the UI layout).</item>
 /// </list>
 /// <para>The host runs the <see cref="FrameStageKind.Render"/> stages after each frame.</para>
 /// </remarks>
@@ -30,6 +31,7 @@ public sealed partial class World
     private readonly Dictionary<Type, int> executionOrders = new();
     private readonly List<IFrameStage> inputStages = new();
     private readonly List<IFrameStage> animationStages = new();
+    private readonly List<IFrameStage> endStages = new();
     private readonly List<IFrameStage> renderStages = new();
     private readonly TemplateCloner cloner = new();
     private long sequence;
@@ -285,6 +287,7 @@ public sealed partial class World
             RunStages(animationStages);
             Lifecycle.FlushDestroys();
             Scenes.EndOfFrame();
+            RunStages(endStages);
         }
         finally
         {
@@ -413,6 +416,7 @@ public sealed partial class World
     {
         FrameStageKind.Input => inputStages,
         FrameStageKind.Animation => animationStages,
+        FrameStageKind.EndOfFrame => endStages,
         _ => renderStages,
     };
 

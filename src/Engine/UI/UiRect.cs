@@ -112,7 +112,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The parent's UI rectangle, or null.</summary>
-    public UiRect? ParentRect => Transform.Parent?.Object.GetComponent<UiRect>();
+    public UiRect? ParentRect => Transform.Parent?.Object.UiRect;
 
     /// <summary>Sets both anchors to one point.</summary>
     public void SetAnchors(Vector2 point)
@@ -191,11 +191,12 @@ public sealed class UiRect : Component
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Called by the layout pass: keeps the anchored position when the parent rectangle changed.</summary>
-    internal void SyncToParent()
+    /// <summary>Called by the layout pass with the parent's rectangle (<see cref="Rect"/> of <see cref="ParentRect"/>, or
+    /// null without one): keeps the anchored position when the parent rectangle changed.</summary>
+    internal void SyncToParent(UiRectangle? parentRect)
     {
         AnchorReference();
-        var reference = ComputeAnchorReference();
+        var reference = parentRect is { } pr ? AnchorReferenceIn(pr) : Vector2.Zero;
         if (reference != cachedAnchorRef)
         {
             Shift(reference - cachedAnchorRef);
@@ -252,7 +253,11 @@ public sealed class UiRect : Component
             return Vector2.Zero;
         }
 
-        var pr = parent.Rect;
+        return AnchorReferenceIn(parent.Rect);
+    }
+
+    private Vector2 AnchorReferenceIn(UiRectangle pr)
+    {
         var a = anchorMin + ((anchorMax - anchorMin) * pivot);
         return pr.Min + (pr.Size * a);
     }

@@ -5,14 +5,29 @@ namespace Armworks.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a <see cref="SceneObject"/>, relative to its parent, and the object's place in the hierarchy.
-/// World values are composed through the parents on demand. Coordinates: y up, +z forward, +x right (left-handed).
+/// World values are composed through the parents when first read and kept until this transform or an ancestor changes.
+/// Coordinates: y up, +z forward, +x right (left-handed).
 /// </summary>
 public sealed class Transform
 {
+    private const int MatrixCached = 1;
+    private const int RotationCached = 2;
+    private const int ScaleCached = 4;
+    private const int InverseCached = 8;
+
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // Which world values below are current. A transform caches something only once its parent does (its values are made
+    // from the parent's), so a change stops walking down at the first descendant that holds nothing.
+    private int cached;
+    private Matrix4x4 worldMatrix;
+    private Matrix4x4 worldInverse;
+    private bool invertible;
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
 
     internal Transform(SceneObject owner)
     {
@@ -50,28 +65,42 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            if (!SameBits(value, localPosition))
+            {
+                localPosition = value;
+                Invalidate();
+            }
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            if (!SameBits(value, localScale))
+            {
+                localScale = value;
+                Invalidate();
+            }
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEuler(localRotation);
-        set => localRotation = Rotations.FromEuler(value);
+        set => SetLocalRotation(Rotations.FromEuler(value));
     }
 
     /// <summary>World rotation as Euler angles in degrees.</summary>
@@ -85,20 +114,42 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => localRotation = Parent is null
+        get
+        {
+            if ((cached & RotationCached) == 0)
+            {
+                worldRotation = Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+                cached |= RotationCached;
+            }
+
+            return worldRotation;
+        }
+
+        set => SetLocalRotation(Parent is null
             ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value));
     }
 
     /// <summary>Approximate world scale (product of the local scales).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((cached & ScaleCached) == 0)
+            {
+                lossyScale = Parent is null ? localScale : Parent.LossyScale * localScale;
+                cached |= ScaleCached;
+            }
+
+            return lossyScale;
+        }
+    }
 
     /// <summary>The object's +z axis in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -114,7 +165,19 @@ public sealed class Transform
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Local-to-world matrix.</summary>
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if ((cached & MatrixCached) == 0)
+            {
+                worldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                cached |= MatrixCached;
+            }
+
+            return worldMatrix;
+        }
+    }
 
     /// <summary>Returns a direct child by index.</summary>
     public Transform GetChild(int index) => children[index];
@@ -151,7 +214,7 @@ public sealed class Transform
 
     /// <summary>Converts a world point to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 point) =>
-        Matrix4x4.Invert(LocalToWorld, out var inverse) ? Vector3.Transform(point, inverse) : point - Position;
+        TryGetWorldToLocal(out var inverse) ? Vector3.Transform(point, inverse) : point - Position;
 
     /// <summary>Rotates a local direction into world space (ignores scale).</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
@@ -164,6 +227,19 @@ public sealed class Transform
 
     /// <summary>Rotates by Euler angles in degrees, about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Rotations.FromEuler(eulerDegrees);
+
+    /// <summary>The world-to-local matrix, when the transform can be inverted (no zero scale).</summary>
+    public bool TryGetWorldToLocal(out Matrix4x4 worldToLocal)
+    {
+        if ((cached & InverseCached) == 0)
+        {
+            invertible = Matrix4x4.Invert(LocalToWorld, out worldInverse);
+            cached |= InverseCached;
+        }
+
+        worldToLocal = worldInverse;
+        return invertible;
+    }
 
     /// <summary>Makes this the last child of its parent (drawn last among UI siblings).</summary>
     public void SetAsLastSibling()
@@ -212,6 +288,7 @@ public sealed class Transform
         }
 
         Parent = parent;
+        Invalidate();
         if (parent is null)
         {
             Object.World.AddRoot(Object);
@@ -226,7 +303,7 @@ public sealed class Transform
             Position = worldPos;
             Rotation = worldRot;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X != 0f ? worldScale.X / parentScale.X : worldScale.X,
                 parentScale.Y != 0f ? worldScale.Y / parentScale.Y : worldScale.Y,
                 parentScale.Z != 0f ? worldScale.Z / parentScale.Z : worldScale.Z);
@@ -247,6 +324,7 @@ public sealed class Transform
         }
 
         Parent = null;
+        Invalidate();
     }
 
     internal void AttachInitial(Transform? parent)
@@ -260,5 +338,40 @@ public sealed class Transform
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        Invalidate();
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (!SameBits(value, localRotation))
+        {
+            localRotation = value;
+            Invalidate();
+        }
+    }
+
+    private void Invalidate()
+    {
+        if (cached == 0)
+        {
+            return;
+        }
+
+        cached = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Invalidate();
+        }
     }
 }

@@ -182,7 +182,7 @@ public sealed class UiRect : Component
     /// when the transform cannot be inverted (zero scale).</summary>
     public Vector2? WorldToLocal(Vector3 world)
     {
-        if (!Matrix4x4.Invert(Transform.LocalToWorld, out var inv))
+        if (!Transform.TryGetWorldToLocal(out var inv))
         {
             return null;
         }

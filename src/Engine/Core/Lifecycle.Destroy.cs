@@ -45,9 +45,10 @@ internal sealed partial class Lifecycle
             DestroyNow(obj);
         }
 
-        if (updatables.Count > 0)
+        if (updatablesDestroyed)
         {
             updatables.RemoveAll(static c => !c.IsAlive);
+            updatablesDestroyed = false;
         }
     }
 
@@ -135,6 +136,7 @@ internal sealed partial class Lifecycle
         world.Scheduler.CancelInvoke(c, null);
         c.Destroyed = true;
         c.DestroyPending = false;
+        updatablesDestroyed = true;
         Changes++;
         c.Object.RefreshUiCache(c);
 

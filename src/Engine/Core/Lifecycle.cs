@@ -15,6 +15,7 @@ internal sealed partial class Lifecycle
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<SceneObject> scratchObjects = new();
+    private bool updatablesDestroyed;
 
     // Hooks may activate, deactivate or destroy more objects while a list is in use, so lists are lent from a stack.
     private readonly Stack<List<SceneObject>> objectLists = new();

@@ -98,18 +98,10 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The rectangle's size now.</summary>
-    public Vector2 Size => (ParentSize() * (anchorMax - anchorMin)) + sizeDelta;
+    public Vector2 Size => SizeIn(ParentSize);
 
     /// <summary>The rectangle in its own local space (relative to the pivot).</summary>
-    public UiRectangle Rect
-    {
-        get
-        {
-            var size = Size;
-            var min = -pivot * size;
-            return new UiRectangle(min.X, min.Y, size.X, size.Y);
-        }
-    }
+    public UiRectangle Rect => RectOfSize(Size);
 
     /// <summary>The parent's UI rectangle, or null.</summary>
     public UiRect? ParentRect => Transform.Parent?.Object.UiRect;
@@ -262,7 +254,17 @@ public sealed class UiRect : Component
         return pr.Min + (pr.Size * a);
     }
 
-    private Vector2 ParentSize() => ParentRect?.Size ?? Vector2.Zero;
+    /// <summary>The parent rectangle's size, zero without one.</summary>
+    internal Vector2 ParentSize => ParentRect?.Size ?? Vector2.Zero;
+
+    /// <summary>The size this rectangle has inside a parent of <paramref name="parentSize"/>.</summary>
+    internal Vector2 SizeIn(Vector2 parentSize) => (parentSize * (anchorMax - anchorMin)) + sizeDelta;
+
+    internal UiRectangle RectOfSize(Vector2 size)
+    {
+        var min = -pivot * size;
+        return new UiRectangle(min.X, min.Y, size.X, size.Y);
+    }
 
     private void Reanchor(Vector2 anchoredPosition)
     {

@@ -74,7 +74,7 @@ public sealed class UiSystem
                 }
             }
 
-            LayoutChildren(canvas.Transform);
+            LayoutChildren(canvas.Transform, rect.ParentSize);
         }
 
         ordered.Clear();
@@ -324,10 +324,12 @@ public sealed class UiSystem
         }
     }
 
-    private void LayoutChildren(Transform parent)
+    // Sizes are handed down the tree: asking each rectangle for its size would walk up to the canvas every time.
+    private void LayoutChildren(Transform parent, Vector2 parentSize)
     {
         var self = parent.Object.UiRect;
-        UiRectangle? selfRect = self?.Rect;
+        var selfSize = self is null ? Vector2.Zero : self.SizeIn(parentSize);
+        UiRectangle? selfRect = self?.RectOfSize(selfSize);
         for (int i = 0; i < parent.ChildCount; i++)
         {
             parent.GetChild(i).Object.UiRect?.SyncToParent(selfRect);
@@ -355,7 +357,7 @@ public sealed class UiSystem
             var child = parent.GetChild(i);
             if (child.Object.ActiveSelf)
             {
-                LayoutChildren(child);
+                LayoutChildren(child, selfSize);
             }
         }
     }

@@ -10,6 +10,8 @@ public sealed class SceneObject
     private string tag = Untagged;
     private bool activeSelf = true;
     private UI.UiRect? uiRect;
+    private string? cloneName;
+    private string? cloneNameSource;
     private UI.LayoutGroup? layoutGroup;
 
     internal SceneObject(World world, string name, bool isTemplate, long sequence)
@@ -91,6 +93,21 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => components;
 
     internal long Sequence { get; }
+
+    /// <summary>The name clones of this object get, made once per name rather than on every clone.</summary>
+    internal string CloneName
+    {
+        get
+        {
+            if (!ReferenceEquals(cloneNameSource, Name))
+            {
+                cloneName = Name + "(Clone)";
+                cloneNameSource = Name;
+            }
+
+            return cloneName!;
+        }
+    }
 
     internal bool SurvivesSceneLoad { get; set; }
 

@@ -13,19 +13,49 @@ internal sealed class TemplateCloner
 {
     private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
 
-    public SceneObject Clone(World world, SceneObject template, SceneObject? parent, Dictionary<object, object> map)
+    // The tables of a clone in progress, kept for the next one so cloning allocates only the clone itself.
+    private readonly Dictionary<object, object> sharedMap = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component Source, Component Clone)> sharedPairs = new();
+    private readonly Func<Delegate, Delegate> rebind;
+    private Dictionary<object, object>? map;
+
+    public TemplateCloner()
     {
-        var pairs = new List<(Component Source, Component Clone)>();
-        var root = CloneTree(world, template, parent, map, pairs);
-        foreach (var (source, clone) in pairs)
+        rebind = Rebind;
+    }
+
+    /// <summary>Clones a tree; when <paramref name="find"/> is a component of it, <paramref name="found"/> is its clone.</summary>
+    public SceneObject Clone(World world, SceneObject template, SceneObject? parent, Component? find, out Component? found)
+    {
+        // A component constructor that clones in turn gets tables of its own.
+        var outer = map;
+        bool nested = outer is not null;
+        var current = nested ? new Dictionary<object, object>(ReferenceEqualityComparer.Instance) : sharedMap;
+        var pairs = nested ? new List<(Component, Component)>() : sharedPairs;
+        map = current;
+        try
         {
-            foreach (var field in FieldsOf(source.GetType()))
+            var root = CloneTree(world, template, parent, current, pairs);
+            foreach (var (source, clone) in pairs)
             {
-                field.SetValue(clone, Remap(field.GetValue(source), field.FieldType, map));
+                foreach (var field in FieldsOf(source.GetType()))
+                {
+                    field.SetValue(clone, Remap(field.GetValue(source), field.FieldType, current));
+                }
+            }
+
+            found = find is not null && current.TryGetValue(find, out var mapped) ? (Component)mapped : null;
+            return root;
+        }
+        finally
+        {
+            map = outer;
+            if (!nested)
+            {
+                current.Clear();
+                pairs.Clear();
             }
         }
-
-        return root;
     }
 
     private SceneObject CloneTree(World world, SceneObject source, SceneObject? parent, Dictionary<object, object> map,
@@ -64,7 +94,7 @@ internal sealed class TemplateCloner
         return clone;
     }
 
-    private static object? Remap(object? value, Type declared, Dictionary<object, object> map)
+    private object? Remap(object? value, Type declared, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -90,15 +120,15 @@ internal sealed class TemplateCloner
                 return newList;
             case Events.IListenerList listeners:
                 // Each clone owns its notifications; listeners on template components now call the clone's.
-                return listeners.CopyWith(listener => Rebind(listener, map));
+                return listeners.CopyWith(rebind);
             default:
                 return value;
         }
     }
 
-    private static Delegate Rebind(Delegate listener, Dictionary<object, object> map)
+    private Delegate Rebind(Delegate listener)
     {
-        if (listener.HasSingleTarget && listener.Target is { } target && map.TryGetValue(target, out var mapped) && !listener.Method.IsStatic)
+        if (listener.HasSingleTarget && listener.Target is { } target && map!.TryGetValue(target, out var mapped) && !listener.Method.IsStatic)
         {
             return Delegate.CreateDelegate(listener.GetType(), mapped, listener.Method);
         }

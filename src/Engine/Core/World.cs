@@ -98,45 +98,25 @@ public sealed partial class World
     public SceneObject CreateTemplate(string name, SceneObject? parent = null) => NewObject(name, parent, isTemplate: true);
 
     /// <summary>Clones a template (or any object) with its local pose, as a root or under a parent.</summary>
-    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
-    {
-        var clone = cloner.Clone(this, template, parent, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
-        clone.Name = template.Name + "(Clone)";
-        Activate(clone);
-        return clone;
-    }
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) =>
+        Spawn(template, parent, null, null, Quaternion.Identity, out _);
 
     /// <summary>Clones a template at a world position and rotation, as a root or under a parent.</summary>
-    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
-    {
-        var clone = cloner.Clone(this, template, parent, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
-        clone.Name = template.Name + "(Clone)";
-        clone.Transform.Position = position;
-        clone.Transform.Rotation = rotation;
-        Activate(clone);
-        return clone;
-    }
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        Spawn(template, parent, null, position, rotation, out _);
 
     /// <summary>Clones the object of a template component and returns the clone's matching component.</summary>
     public T Instantiate<T>(T template, SceneObject? parent = null) where T : Component
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var clone = cloner.Clone(this, template.Object, parent, map);
-        clone.Name = template.Object.Name + "(Clone)";
-        Activate(clone);
-        return (T)map[template];
+        Spawn(template.Object, parent, template, null, Quaternion.Identity, out var clone);
+        return (T)(clone ?? throw new InvalidOperationException($"The component {template} was destroyed, so its clone has none."));
     }
 
     /// <summary>Clones the object of a template component at a world pose and returns the clone's matching component.</summary>
     public T Instantiate<T>(T template, Vector3 position, Quaternion rotation, SceneObject? parent = null) where T : Component
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var clone = cloner.Clone(this, template.Object, parent, map);
-        clone.Name = template.Object.Name + "(Clone)";
-        clone.Transform.Position = position;
-        clone.Transform.Rotation = rotation;
-        Activate(clone);
-        return (T)map[template];
+        Spawn(template.Object, parent, template, position, rotation, out var clone);
+        return (T)(clone ?? throw new InvalidOperationException($"The component {template} was destroyed, so its clone has none."));
     }
 
     /// <summary>Destroys an object and its descendants at the end of the frame. Nothing happens for null or dead objects.</summary>
@@ -390,6 +370,21 @@ public sealed partial class World
         }
 
         Lifecycle.FlushDestroys();
+    }
+
+    private SceneObject Spawn(SceneObject template, SceneObject? parent, Component? find, Vector3? position, Quaternion rotation,
+        out Component? found)
+    {
+        var clone = cloner.Clone(this, template, parent, find, out found);
+        clone.Name = template.CloneName;
+        if (position is { } at)
+        {
+            clone.Transform.Position = at;
+            clone.Transform.Rotation = rotation;
+        }
+
+        Activate(clone);
+        return clone;
     }
 
     private void Activate(SceneObject clone)

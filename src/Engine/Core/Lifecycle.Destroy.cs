@@ -94,6 +94,11 @@ internal sealed partial class Lifecycle
         }
 
         root.Transform.DetachForDestroy();
+        foreach (var obj in subtree)
+        {
+            obj.Transform.ReleaseCache();
+        }
+
         Return(subtree);
     }
 

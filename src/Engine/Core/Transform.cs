@@ -10,24 +10,13 @@ namespace Armworks.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
-    private const int MatrixCached = 1;
-    private const int RotationCached = 2;
-    private const int ScaleCached = 4;
-    private const int InverseCached = 8;
-
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
-    // Which world values below are current. A transform caches something only once its parent does (its values are made
-    // from the parent's), so a change stops walking down at the first descendant that holds nothing.
-    private int cached;
-    private Matrix4x4 worldMatrix;
-    private Matrix4x4 worldInverse;
-    private bool invertible;
-    private Quaternion worldRotation;
-    private Vector3 lossyScale;
+    // World values made from the parents; taken on the first read and handed back when the object is destroyed.
+    private TransformCache? cache;
 
     internal Transform(SceneObject owner)
     {
@@ -122,13 +111,14 @@ public sealed class Transform
     {
         get
         {
-            if ((cached & RotationCached) == 0)
+            var c = Cache;
+            if ((c.Valid & TransformCache.Rotation) == 0)
             {
-                worldRotation = Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-                cached |= RotationCached;
+                c.WorldRotation = Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+                c.Valid |= TransformCache.Rotation;
             }
 
-            return worldRotation;
+            return c.WorldRotation;
         }
 
         set => SetLocalRotation(Parent is null
@@ -141,13 +131,14 @@ public sealed class Transform
     {
         get
         {
-            if ((cached & ScaleCached) == 0)
+            var c = Cache;
+            if ((c.Valid & TransformCache.Scale) == 0)
             {
-                lossyScale = Parent is null ? localScale : Parent.LossyScale * localScale;
-                cached |= ScaleCached;
+                c.LossyScale = Parent is null ? localScale : Parent.LossyScale * localScale;
+                c.Valid |= TransformCache.Scale;
             }
 
-            return lossyScale;
+            return c.LossyScale;
         }
     }
 
@@ -169,13 +160,14 @@ public sealed class Transform
     {
         get
         {
-            if ((cached & MatrixCached) == 0)
+            var c = Cache;
+            if ((c.Valid & TransformCache.Matrix) == 0)
             {
-                worldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
-                cached |= MatrixCached;
+                c.LocalToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                c.Valid |= TransformCache.Matrix;
             }
 
-            return worldMatrix;
+            return c.LocalToWorld;
         }
     }
 
@@ -231,14 +223,15 @@ public sealed class Transform
     /// <summary>The world-to-local matrix, when the transform can be inverted (no zero scale).</summary>
     public bool TryGetWorldToLocal(out Matrix4x4 worldToLocal)
     {
-        if ((cached & InverseCached) == 0)
+        var c = Cache;
+        if ((c.Valid & TransformCache.Inverse) == 0)
         {
-            invertible = Matrix4x4.Invert(LocalToWorld, out worldInverse);
-            cached |= InverseCached;
+            c.Invertible = Matrix4x4.Invert(LocalToWorld, out c.WorldToLocal);
+            c.Valid |= TransformCache.Inverse;
         }
 
-        worldToLocal = worldInverse;
-        return invertible;
+        worldToLocal = c.WorldToLocal;
+        return c.Invertible;
     }
 
     /// <summary>Makes this the last child of its parent (drawn last among UI siblings).</summary>
@@ -341,6 +334,19 @@ public sealed class Transform
         Invalidate();
     }
 
+    /// <summary>Hands the cached world values back to the world for reuse; a later read takes new ones.</summary>
+    internal void ReleaseCache()
+    {
+        if (cache is not null)
+        {
+            cache.Valid = 0;
+            Object.World.TransformCaches.Push(cache);
+            cache = null;
+        }
+    }
+
+    private TransformCache Cache => cache ??= Object.World.TransformCaches.TryPop(out var reused) ? reused : new TransformCache();
+
     private static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
@@ -363,12 +369,13 @@ public sealed class Transform
 
     private void Invalidate()
     {
-        if (cached == 0)
+        // Nothing is cached below a transform that caches nothing: its children's values are made from its own.
+        if (cache is null || cache.Valid == 0)
         {
             return;
         }
 
-        cached = 0;
+        cache.Valid = 0;
         for (int i = 0; i < children.Count; i++)
         {
             children[i].Invalidate();

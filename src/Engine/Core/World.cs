@@ -87,6 +87,9 @@ public sealed partial class World
 
     internal RoutineScheduler Scheduler { get; }
 
+    /// <summary>World values of destroyed transforms, for new ones to reuse.</summary>
+    internal Stack<TransformCache> TransformCaches { get; } = new();
+
     /// <summary>Creates a live scene object (active), as a root or under a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {

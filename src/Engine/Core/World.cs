@@ -187,6 +187,27 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>The first component of the type on an active object that <paramref name="match"/> accepts, in creation order.
+    /// With a static lambda (the key passed as <paramref name="state"/>) it allocates nothing.</summary>
+    public T? FindObjectOfType<T, TState>(TState state, Func<T, TState, bool> match) where T : class
+    {
+        var list = Index.Get(typeof(T));
+        if (list is null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is T c && list[i].IsAlive && list[i].Object.ActiveInHierarchy && match(c, state))
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Fills the list with every component of the type on an active object, in creation order. Allocates nothing.</summary>
     public void FindObjectsOfType<T>(List<T> results) where T : class
     {

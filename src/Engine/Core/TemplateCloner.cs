@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Armworks.Engine.Core;
 
@@ -11,7 +12,7 @@ namespace Armworks.Engine.Core;
 /// </summary>
 internal sealed class TemplateCloner
 {
-    private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
+    private readonly Dictionary<Type, CloneFields> fieldsByType = new();
 
     // The tables of a clone in progress, kept for the next one so cloning allocates only the clone itself.
     private readonly Dictionary<object, object> sharedMap = new(ReferenceEqualityComparer.Instance);
@@ -38,7 +39,9 @@ internal sealed class TemplateCloner
             var root = CloneTree(world, template, parent, current, pairs);
             foreach (var (source, clone) in pairs)
             {
-                foreach (var field in FieldsOf(source.GetType()))
+                var fields = FieldsOf(source.GetType());
+                fields.CopyValues?.Invoke(source, clone);
+                foreach (var field in fields.References)
                 {
                     field.SetValue(clone, Remap(field.GetValue(source), field.FieldType, current));
                 }
@@ -136,7 +139,7 @@ internal sealed class TemplateCloner
         return listener;
     }
 
-    private FieldInfo[] FieldsOf(Type type)
+    private CloneFields FieldsOf(Type type)
     {
         if (fieldsByType.TryGetValue(type, out var fields))
         {
@@ -144,6 +147,7 @@ internal sealed class TemplateCloner
         }
 
         var result = new List<FieldInfo>();
+        var values = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -158,14 +162,36 @@ internal sealed class TemplateCloner
                     continue;
                 }
 
-                result.Add(field);
+                (field.FieldType.IsValueType ? values : result).Add(field);
             }
         }
 
-        fields = result.ToArray();
+        fields = new CloneFields(result.ToArray(), values.Count > 0 ? ValueCopier(type, values) : null);
         fieldsByType.Add(type, fields);
         return fields;
     }
+
+    // Plain values are copied field to field by a method made once per type: reflection would box every one of them.
+    private static Action<object, object> ValueCopier(Type type, List<FieldInfo> fields)
+    {
+        var method = new DynamicMethod("CopyValues" + type.Name, null, new[] { typeof(object), typeof(object) },
+            typeof(TemplateCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var field in fields)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, field.DeclaringType!);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, field.DeclaringType!);
+            il.Emit(OpCodes.Ldfld, field);
+            il.Emit(OpCodes.Stfld, field);
+        }
+
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    }
+
+    private sealed record CloneFields(FieldInfo[] References, Action<object, object>? CopyValues);
 
     private static bool IsRuntimeOnly(Type type)
     {

@@ -11,7 +11,6 @@ public sealed class SceneObject
     private bool activeSelf = true;
     private UI.UiRect? uiRect;
     private string? cloneName;
-    private string? cloneNameSource;
     private UI.LayoutGroup? layoutGroup;
 
     internal SceneObject(World world, string name, bool isTemplate, long sequence)
@@ -99,13 +98,13 @@ public sealed class SceneObject
     {
         get
         {
-            if (!ReferenceEquals(cloneNameSource, Name))
+            const string Suffix = "(Clone)";
+            if (cloneName is null || cloneName.Length != Name.Length + Suffix.Length || !cloneName.StartsWith(Name, StringComparison.Ordinal))
             {
-                cloneName = Name + "(Clone)";
-                cloneNameSource = Name;
+                cloneName = Name + Suffix;
             }
 
-            return cloneName!;
+            return cloneName;
         }
     }
 

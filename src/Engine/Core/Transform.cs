@@ -10,7 +10,9 @@ namespace Armworks.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    // Made with the first child: most objects never get one. Never added to.
+    private static readonly List<Transform> NoChildren = new();
+    private List<Transform> children = NoChildren;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -288,7 +290,7 @@ public sealed class Transform
         }
         else
         {
-            parent.children.Add(this);
+            parent.AddChild(this);
         }
 
         if (keepWorldPose)
@@ -323,7 +325,7 @@ public sealed class Transform
     internal void AttachInitial(Transform? parent)
     {
         Parent = parent;
-        parent?.children.Add(this);
+        parent?.AddChild(this);
     }
 
     internal void CopyLocalPose(Transform source)
@@ -343,6 +345,16 @@ public sealed class Transform
             Object.World.TransformCaches.Push(cache);
             cache = null;
         }
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (ReferenceEquals(children, NoChildren))
+        {
+            children = new List<Transform>();
+        }
+
+        children.Add(child);
     }
 
     private TransformCache Cache => cache ??= Object.World.TransformCaches.TryPop(out var reused) ? reused : new TransformCache();

@@ -29,7 +29,8 @@ internal sealed partial class Lifecycle
     public bool Loading { get; private set; }
 
     /// <summary>Counts components registered or destroyed and objects turning (in)active or moving in the hierarchy,
-    /// so a pass over the scene can tell whether it is still current.</summary>
+    /// so a pass over the scene (the UI layout) and each object's cached activity can tell whether they are still
+    /// current. Whatever changes an active flag or a parent must count here before anything reads activity again.</summary>
     public long Changes { get; private set; }
 
     public void NoteChange() => Changes++;

@@ -11,6 +11,8 @@ public sealed class SceneObject
     private bool activeSelf = true;
     private UI.UiRect? uiRect;
     private string? cloneName;
+    private bool chainActive;
+    private long chainActiveVersion = -1;
     private UI.LayoutGroup? layoutGroup;
 
     internal SceneObject(World world, string name, bool isTemplate, long sequence)
@@ -67,15 +69,7 @@ public sealed class SceneObject
                 return false;
             }
 
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.Object.activeSelf)
-                {
-                    return false;
-                }
-            }
-
-            return true;
+            return ChainActive;
         }
     }
 
@@ -236,6 +230,23 @@ public sealed class SceneObject
 
     /// <inheritdoc />
     public override string ToString() => Name;
+
+    // This object and every ancestor active by their own flags. Kept until the world's lifecycle next counts a change
+    // (activations and re-parenting among them), so the per-frame hooks need not walk up the tree for every component.
+    private bool ChainActive
+    {
+        get
+        {
+            long version = World.Lifecycle.Changes;
+            if (chainActiveVersion != version)
+            {
+                chainActive = activeSelf && (Transform.Parent is not { } parent || parent.Object.ChainActive);
+                chainActiveVersion = version;
+            }
+
+            return chainActive;
+        }
+    }
 
     /// <summary>Called when <paramref name="changed"/> was added or destroyed.</summary>
     internal void RefreshUiCache(Component changed)

@@ -3,7 +3,7 @@ using Armworks.Engine.Core;
 
 namespace Armworks.Engine.Tests.Core;
 
-public class TransformCacheTests
+public class HierarchyCacheTests
 {
     public static TheoryData<string> Changes => new()
     {
@@ -90,5 +90,65 @@ public class TransformCacheTests
         fresh.Parent!.LocalPosition = new Vector3(0f, 0f, 5f);
         Assert.Equal(new Vector3(0f, 0f, 5f), fresh.Position);
         Assert.Equal(new Vector3(10f, 1f, 0f), child.Position);
+    }
+
+    private static bool WalkActive(SceneObject o)
+    {
+        if (o.IsTemplate || !o.IsAlive)
+        {
+            return false;
+        }
+
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.Object.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    [Fact]
+    public void Activity_read_before_a_change_is_worked_out_again_after_it()
+    {
+        var t = new TestWorld();
+        var top = t.World.CreateObject("top");
+        var middle = t.World.CreateObject("middle", top);
+        var leaf = t.World.CreateObject("leaf", middle);
+        var off = t.World.CreateObject("off");
+        off.SetActive(false);
+        var all = new[] { top, middle, leaf, off };
+        var changes = new Action[]
+        {
+            () => top.SetActive(false),
+            () => top.SetActive(true),
+            () => middle.Transform.SetParent(off.Transform),
+            () => off.SetActive(true),
+            () => leaf.SetActive(false),
+            () => middle.Transform.SetParent(null),
+            () => off.SetActive(false),
+            () => leaf.SetActive(true),
+            () => leaf.Transform.SetParent(off.Transform),
+            () => { t.World.Destroy(off); t.Runner.Step(); },
+        };
+
+        foreach (var change in changes)
+        {
+            foreach (var o in all)
+            {
+                _ = o.ActiveInHierarchy;
+            }
+
+            change();
+            foreach (var o in all)
+            {
+                Assert.Equal(WalkActive(o), o.ActiveInHierarchy);
+            }
+        }
+
+        Assert.False(leaf.ActiveInHierarchy);
+        Assert.True(middle.ActiveInHierarchy);
     }
 }

@@ -79,7 +79,7 @@ public abstract class Component
 
     internal int ExecutionOrder { get; set; }
 
-    internal List<RoutineHandle>? Routines { get; set; }
+    internal List<Routine>? Routines { get; set; }
 
     internal bool EnabledField
     {

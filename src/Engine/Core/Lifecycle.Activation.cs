@@ -5,6 +5,7 @@ internal sealed partial class Lifecycle
 {
     public void OnHierarchyActivityChanged(SceneObject obj, bool wasActive)
     {
+        Changes++;
         if (obj.IsTemplate || Loading || !obj.IsAlive)
         {
             return;
@@ -28,6 +29,7 @@ internal sealed partial class Lifecycle
 
     public void OnComponentEnabledChanged(Component c)
     {
+        Changes++;
         if (Loading || !c.IsAlive || c.Object.IsTemplate || !c.Created)
         {
             return;

@@ -45,9 +45,10 @@ internal sealed partial class Lifecycle
             DestroyNow(obj);
         }
 
-        if (updatables.Count > 0)
+        if (updatablesDestroyed)
         {
             updatables.RemoveAll(static c => !c.IsAlive);
+            updatablesDestroyed = false;
         }
     }
 
@@ -59,6 +60,7 @@ internal sealed partial class Lifecycle
             return;
         }
 
+        Changes++;
         var subtree = RentObjects();
         CollectSubtree(root, subtree, activeOnly: false);
         foreach (var obj in subtree)
@@ -92,6 +94,11 @@ internal sealed partial class Lifecycle
         }
 
         root.Transform.DetachForDestroy();
+        foreach (var obj in subtree)
+        {
+            obj.Transform.ReleaseCache();
+        }
+
         Return(subtree);
     }
 
@@ -134,6 +141,10 @@ internal sealed partial class Lifecycle
         world.Scheduler.CancelInvoke(c, null);
         c.Destroyed = true;
         c.DestroyPending = false;
+        updatablesDestroyed = true;
+        Changes++;
+        c.Object.RefreshUiCache(c);
+
         if (!c.Object.IsTemplate)
         {
             world.Index.Remove(c);

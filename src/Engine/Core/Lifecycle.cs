@@ -15,6 +15,7 @@ internal sealed partial class Lifecycle
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<SceneObject> scratchObjects = new();
+    private bool updatablesDestroyed;
 
     // Hooks may activate, deactivate or destroy more objects while a list is in use, so lists are lent from a stack.
     private readonly Stack<List<SceneObject>> objectLists = new();
@@ -27,6 +28,13 @@ internal sealed partial class Lifecycle
 
     public bool Loading { get; private set; }
 
+    /// <summary>Counts components registered or destroyed and objects turning (in)active or moving in the hierarchy,
+    /// so a pass over the scene (the UI layout) and each object's cached activity can tell whether they are still
+    /// current. Whatever changes an active flag or a parent must count here before anything reads activity again.</summary>
+    public long Changes { get; private set; }
+
+    public void NoteChange() => Changes++;
+
     public void Attach(SceneObject obj, Component component)
     {
         if (!obj.IsAlive)
@@ -38,6 +46,7 @@ internal sealed partial class Lifecycle
         component.Sequence = world.NextSequence();
         component.ExecutionOrder = world.OrderOf(component.GetType());
         obj.ComponentList.Add(component);
+        obj.RefreshUiCache(component);
         if (obj.IsTemplate)
         {
             return;
@@ -63,6 +72,7 @@ internal sealed partial class Lifecycle
     /// <summary>Registers a component made by the template cloner; hooks run later through <see cref="ActivateNew"/>.</summary>
     public void Register(Component component)
     {
+        Changes++;
         world.Index.Add(component);
         if (Updates(component.GetType()))
         {

@@ -1,38 +1,47 @@
 namespace Armworks.Engine.Core;
 
-/// <summary>Per-type and per-tag lists of live scene components and objects, in creation order.</summary>
+/// <summary>Per-type and per-tag lists of scene components and objects, in creation order.</summary>
+/// <remarks>Destroyed entries are left in place and swept out once they make up half a list, so a destroy costs
+/// no search; every reader skips entries that are no longer alive (and active) anyway.</remarks>
 internal sealed class ObjectIndex
 {
-    private readonly Dictionary<Type, List<Component>> byType = new();
+    // Sweeping tiny lists buys nothing.
+    private const int MinDeadToSweep = 8;
+
+    private static readonly Predicate<Component> IsDeadComponent = static c => !c.IsAlive;
+    private static readonly Predicate<SceneObject> IsDeadObject = static o => !o.IsAlive;
+
+    private readonly Dictionary<Type, Entries<Component>> byType = new();
     private readonly Dictionary<Type, Type[]> keysOfType = new();
-    private readonly Dictionary<string, List<SceneObject>> byTag = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entries<SceneObject>> byTag = new(StringComparer.Ordinal);
 
     public void Add(Component component)
     {
         foreach (var key in KeysOf(component.GetType()))
         {
-            if (!byType.TryGetValue(key, out var list))
+            if (!byType.TryGetValue(key, out var entries))
             {
-                list = new List<Component>();
-                byType.Add(key, list);
+                entries = new Entries<Component>();
+                byType.Add(key, entries);
             }
 
-            InsertBySequence(list, component);
+            InsertBySequence(entries.Items, component);
         }
     }
 
+    /// <summary>Forgets a component that is no longer alive.</summary>
     public void Remove(Component component)
     {
         foreach (var key in KeysOf(component.GetType()))
         {
-            if (byType.TryGetValue(key, out var list))
+            if (byType.TryGetValue(key, out var entries))
             {
-                list.Remove(component);
+                entries.NoteDead(IsDeadComponent);
             }
         }
     }
 
-    public List<Component>? Get(Type type) => byType.TryGetValue(type, out var list) ? list : null;
+    public List<Component>? Get(Type type) => byType.TryGetValue(type, out var entries) ? entries.Items : null;
 
     public void AddObject(SceneObject obj)
     {
@@ -41,20 +50,21 @@ internal sealed class ObjectIndex
             return;
         }
 
-        if (!byTag.TryGetValue(obj.Tag, out var list))
+        if (!byTag.TryGetValue(obj.Tag, out var entries))
         {
-            list = new List<SceneObject>();
-            byTag.Add(obj.Tag, list);
+            entries = new Entries<SceneObject>();
+            byTag.Add(obj.Tag, entries);
         }
 
-        InsertBySequence(list, obj);
+        InsertBySequence(entries.Items, obj);
     }
 
+    /// <summary>Forgets an object that is no longer alive.</summary>
     public void RemoveObject(SceneObject obj)
     {
-        if (byTag.TryGetValue(obj.Tag, out var list))
+        if (byTag.TryGetValue(obj.Tag, out var entries))
         {
-            list.Remove(obj);
+            entries.NoteDead(IsDeadObject);
         }
     }
 
@@ -65,9 +75,9 @@ internal sealed class ObjectIndex
             return;
         }
 
-        if (byTag.TryGetValue(oldTag, out var oldList))
+        if (byTag.TryGetValue(oldTag, out var oldEntries))
         {
-            oldList.Remove(obj);
+            oldEntries.Items.Remove(obj);
         }
 
         if (newTag == SceneObject.Untagged)
@@ -75,17 +85,17 @@ internal sealed class ObjectIndex
             return;
         }
 
-        if (!byTag.TryGetValue(newTag, out var list))
+        if (!byTag.TryGetValue(newTag, out var entries))
         {
-            list = new List<SceneObject>();
-            byTag.Add(newTag, list);
+            entries = new Entries<SceneObject>();
+            byTag.Add(newTag, entries);
         }
 
-        InsertBySequence(list, obj);
+        InsertBySequence(entries.Items, obj);
     }
 
     // A scene may hand over a missing tag: it simply matches nothing.
-    public List<SceneObject>? GetTagged(string? tag) => tag is not null && byTag.TryGetValue(tag, out var list) ? list : null;
+    public List<SceneObject>? GetTagged(string? tag) => tag is not null && byTag.TryGetValue(tag, out var entries) ? entries.Items : null;
 
     private static void InsertBySequence(List<Component> list, Component component)
     {
@@ -130,5 +140,22 @@ internal sealed class ObjectIndex
         keys = result.ToArray();
         keysOfType.Add(type, keys);
         return keys;
+    }
+
+    private sealed class Entries<T>
+    {
+        private int dead;
+
+        public List<T> Items { get; } = new();
+
+        public void NoteDead(Predicate<T> isDead)
+        {
+            dead++;
+            if (dead >= MinDeadToSweep && dead * 2 >= Items.Count)
+            {
+                Items.RemoveAll(isDead);
+                dead = 0;
+            }
+        }
     }
 }

@@ -9,6 +9,11 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private string tag = Untagged;
     private bool activeSelf = true;
+    private UI.UiRect? uiRect;
+    private string? cloneName;
+    private bool chainActive;
+    private long chainActiveVersion = -1;
+    private UI.LayoutGroup? layoutGroup;
 
     internal SceneObject(World world, string name, bool isTemplate, long sequence)
     {
@@ -64,15 +69,7 @@ public sealed class SceneObject
                 return false;
             }
 
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.Object.activeSelf)
-                {
-                    return false;
-                }
-            }
-
-            return true;
+            return ChainActive;
         }
     }
 
@@ -90,9 +87,31 @@ public sealed class SceneObject
 
     internal long Sequence { get; }
 
+    /// <summary>The name clones of this object get, made once per name rather than on every clone.</summary>
+    internal string CloneName
+    {
+        get
+        {
+            const string Suffix = "(Clone)";
+            if (cloneName is null || cloneName.Length != Name.Length + Suffix.Length || !cloneName.StartsWith(Name, StringComparison.Ordinal))
+            {
+                cloneName = Name + Suffix;
+            }
+
+            return cloneName;
+        }
+    }
+
     internal bool SurvivesSceneLoad { get; set; }
 
     internal List<Component> ComponentList => components;
+
+    /// <summary>The first live rectangle on the object, kept by <see cref="RefreshUiCache"/> so the layout pass and the
+    /// renderer need no component search per node.</summary>
+    internal UI.UiRect? UiRect => uiRect is { IsAlive: true } r ? r : null;
+
+    /// <summary>The first live layout group on the object.</summary>
+    internal UI.LayoutGroup? LayoutGroup => layoutGroup is { IsAlive: true } g ? g : null;
 
     internal bool ActiveSelfField
     {
@@ -211,6 +230,36 @@ public sealed class SceneObject
 
     /// <inheritdoc />
     public override string ToString() => Name;
+
+    // This object and every ancestor active by their own flags. Kept until the world's lifecycle next counts a change
+    // (activations and re-parenting among them), so the per-frame hooks need not walk up the tree for every component.
+    private bool ChainActive
+    {
+        get
+        {
+            long version = World.Lifecycle.Changes;
+            if (chainActiveVersion != version)
+            {
+                chainActive = activeSelf && (Transform.Parent is not { } parent || parent.Object.ChainActive);
+                chainActiveVersion = version;
+            }
+
+            return chainActive;
+        }
+    }
+
+    /// <summary>Called when <paramref name="changed"/> was added or destroyed.</summary>
+    internal void RefreshUiCache(Component changed)
+    {
+        if (changed is UI.UiRect)
+        {
+            uiRect = GetComponent<UI.UiRect>();
+        }
+        else if (changed is UI.LayoutGroup)
+        {
+            layoutGroup = GetComponent<UI.LayoutGroup>();
+        }
+    }
 
     private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {

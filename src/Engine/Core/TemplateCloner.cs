@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Armworks.Engine.Core;
 
@@ -11,21 +12,53 @@ namespace Armworks.Engine.Core;
 /// </summary>
 internal sealed class TemplateCloner
 {
-    private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
+    private readonly Dictionary<Type, CloneFields> fieldsByType = new();
 
-    public SceneObject Clone(World world, SceneObject template, SceneObject? parent, Dictionary<object, object> map)
+    // The tables of a clone in progress, kept for the next one so cloning allocates only the clone itself.
+    private readonly Dictionary<object, object> sharedMap = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component Source, Component Clone)> sharedPairs = new();
+    private readonly Func<Delegate, Delegate> rebind;
+    private Dictionary<object, object>? map;
+
+    public TemplateCloner()
     {
-        var pairs = new List<(Component Source, Component Clone)>();
-        var root = CloneTree(world, template, parent, map, pairs);
-        foreach (var (source, clone) in pairs)
+        rebind = Rebind;
+    }
+
+    /// <summary>Clones a tree; when <paramref name="find"/> is a component of it, <paramref name="found"/> is its clone.</summary>
+    public SceneObject Clone(World world, SceneObject template, SceneObject? parent, Component? find, out Component? found)
+    {
+        // A component constructor that clones in turn gets tables of its own.
+        var outer = map;
+        bool nested = outer is not null;
+        var current = nested ? new Dictionary<object, object>(ReferenceEqualityComparer.Instance) : sharedMap;
+        var pairs = nested ? new List<(Component, Component)>() : sharedPairs;
+        map = current;
+        try
         {
-            foreach (var field in FieldsOf(source.GetType()))
+            var root = CloneTree(world, template, parent, current, pairs);
+            foreach (var (source, clone) in pairs)
             {
-                field.SetValue(clone, Remap(field.GetValue(source), field.FieldType, map));
+                var fields = FieldsOf(source.GetType());
+                fields.CopyValues?.Invoke(source, clone);
+                foreach (var field in fields.References)
+                {
+                    field.SetValue(clone, Remap(field.GetValue(source), field.FieldType, current));
+                }
+            }
+
+            found = find is not null && current.TryGetValue(find, out var mapped) ? (Component)mapped : null;
+            return root;
+        }
+        finally
+        {
+            map = outer;
+            if (!nested)
+            {
+                current.Clear();
+                pairs.Clear();
             }
         }
-
-        return root;
     }
 
     private SceneObject CloneTree(World world, SceneObject source, SceneObject? parent, Dictionary<object, object> map,
@@ -53,6 +86,7 @@ internal sealed class TemplateCloner
             clone.ComponentList.Add(copy);
             map[component] = copy;
             pairs.Add((component, copy));
+            clone.RefreshUiCache(copy);
         }
 
         for (int i = 0; i < source.Transform.ChildCount; i++)
@@ -63,7 +97,7 @@ internal sealed class TemplateCloner
         return clone;
     }
 
-    private static object? Remap(object? value, Type declared, Dictionary<object, object> map)
+    private object? Remap(object? value, Type declared, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -89,15 +123,15 @@ internal sealed class TemplateCloner
                 return newList;
             case Events.IListenerList listeners:
                 // Each clone owns its notifications; listeners on template components now call the clone's.
-                return listeners.CopyWith(listener => Rebind(listener, map));
+                return listeners.CopyWith(rebind);
             default:
                 return value;
         }
     }
 
-    private static Delegate Rebind(Delegate listener, Dictionary<object, object> map)
+    private Delegate Rebind(Delegate listener)
     {
-        if (listener.HasSingleTarget && listener.Target is { } target && map.TryGetValue(target, out var mapped) && !listener.Method.IsStatic)
+        if (listener.HasSingleTarget && listener.Target is { } target && map!.TryGetValue(target, out var mapped) && !listener.Method.IsStatic)
         {
             return Delegate.CreateDelegate(listener.GetType(), mapped, listener.Method);
         }
@@ -105,7 +139,7 @@ internal sealed class TemplateCloner
         return listener;
     }
 
-    private FieldInfo[] FieldsOf(Type type)
+    private CloneFields FieldsOf(Type type)
     {
         if (fieldsByType.TryGetValue(type, out var fields))
         {
@@ -113,6 +147,7 @@ internal sealed class TemplateCloner
         }
 
         var result = new List<FieldInfo>();
+        var values = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -127,14 +162,36 @@ internal sealed class TemplateCloner
                     continue;
                 }
 
-                result.Add(field);
+                (field.FieldType.IsValueType ? values : result).Add(field);
             }
         }
 
-        fields = result.ToArray();
+        fields = new CloneFields(result.ToArray(), values.Count > 0 ? ValueCopier(type, values) : null);
         fieldsByType.Add(type, fields);
         return fields;
     }
+
+    // Plain values are copied field to field by a method made once per type: reflection would box every one of them.
+    private static Action<object, object> ValueCopier(Type type, List<FieldInfo> fields)
+    {
+        var method = new DynamicMethod("CopyValues" + type.Name, null, new[] { typeof(object), typeof(object) },
+            typeof(TemplateCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var field in fields)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, field.DeclaringType!);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, field.DeclaringType!);
+            il.Emit(OpCodes.Ldfld, field);
+            il.Emit(OpCodes.Stfld, field);
+        }
+
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    }
+
+    private sealed record CloneFields(FieldInfo[] References, Action<object, object>? CopyValues);
 
     private static bool IsRuntimeOnly(Type type)
     {

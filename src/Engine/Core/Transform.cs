@@ -5,14 +5,20 @@ namespace Armworks.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a <see cref="SceneObject"/>, relative to its parent, and the object's place in the hierarchy.
-/// World values are composed through the parents on demand. Coordinates: y up, +z forward, +x right (left-handed).
+/// World values are composed through the parents when first read and kept until this transform or an ancestor changes.
+/// Coordinates: y up, +z forward, +x right (left-handed).
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    // Made with the first child: most objects never get one. Never added to.
+    private static readonly List<Transform> NoChildren = new();
+    private List<Transform> children = NoChildren;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // World values made from the parents; taken on the first read and handed back when the object is destroyed.
+    private TransformCache? cache;
 
     internal Transform(SceneObject owner)
     {
@@ -50,28 +56,42 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            if (!SameBits(value, localPosition))
+            {
+                localPosition = value;
+                Invalidate();
+            }
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            if (!SameBits(value, localScale))
+            {
+                localScale = value;
+                Invalidate();
+            }
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEuler(localRotation);
-        set => localRotation = Rotations.FromEuler(value);
+        set => SetLocalRotation(Rotations.FromEuler(value));
     }
 
     /// <summary>World rotation as Euler angles in degrees.</summary>
@@ -85,20 +105,44 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => localRotation = Parent is null
+        get
+        {
+            var c = Cache;
+            if ((c.Valid & TransformCache.Rotation) == 0)
+            {
+                c.WorldRotation = Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+                c.Valid |= TransformCache.Rotation;
+            }
+
+            return c.WorldRotation;
+        }
+
+        set => SetLocalRotation(Parent is null
             ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value));
     }
 
     /// <summary>Approximate world scale (product of the local scales).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var c = Cache;
+            if ((c.Valid & TransformCache.Scale) == 0)
+            {
+                c.LossyScale = Parent is null ? localScale : Parent.LossyScale * localScale;
+                c.Valid |= TransformCache.Scale;
+            }
+
+            return c.LossyScale;
+        }
+    }
 
     /// <summary>The object's +z axis in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -114,7 +158,20 @@ public sealed class Transform
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Local-to-world matrix.</summary>
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var c = Cache;
+            if ((c.Valid & TransformCache.Matrix) == 0)
+            {
+                c.LocalToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                c.Valid |= TransformCache.Matrix;
+            }
+
+            return c.LocalToWorld;
+        }
+    }
 
     /// <summary>Returns a direct child by index.</summary>
     public Transform GetChild(int index) => children[index];
@@ -151,7 +208,7 @@ public sealed class Transform
 
     /// <summary>Converts a world point to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 point) =>
-        Matrix4x4.Invert(LocalToWorld, out var inverse) ? Vector3.Transform(point, inverse) : point - Position;
+        TryGetWorldToLocal(out var inverse) ? Vector3.Transform(point, inverse) : point - Position;
 
     /// <summary>Rotates a local direction into world space (ignores scale).</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
@@ -165,9 +222,24 @@ public sealed class Transform
     /// <summary>Rotates by Euler angles in degrees, about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Rotations.FromEuler(eulerDegrees);
 
+    /// <summary>The world-to-local matrix, when the transform can be inverted (no zero scale).</summary>
+    public bool TryGetWorldToLocal(out Matrix4x4 worldToLocal)
+    {
+        var c = Cache;
+        if ((c.Valid & TransformCache.Inverse) == 0)
+        {
+            c.Invertible = Matrix4x4.Invert(LocalToWorld, out c.WorldToLocal);
+            c.Valid |= TransformCache.Inverse;
+        }
+
+        worldToLocal = c.WorldToLocal;
+        return c.Invertible;
+    }
+
     /// <summary>Makes this the last child of its parent (drawn last among UI siblings).</summary>
     public void SetAsLastSibling()
     {
+        Object.World.Lifecycle.NoteChange();
         if (Parent is null)
         {
             Object.World.MoveRootToEnd(Object);
@@ -211,13 +283,14 @@ public sealed class Transform
         }
 
         Parent = parent;
+        Invalidate();
         if (parent is null)
         {
             Object.World.AddRoot(Object);
         }
         else
         {
-            parent.children.Add(this);
+            parent.AddChild(this);
         }
 
         if (keepWorldPose)
@@ -225,7 +298,7 @@ public sealed class Transform
             Position = worldPos;
             Rotation = worldRot;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X != 0f ? worldScale.X / parentScale.X : worldScale.X,
                 parentScale.Y != 0f ? worldScale.Y / parentScale.Y : worldScale.Y,
                 parentScale.Z != 0f ? worldScale.Z / parentScale.Z : worldScale.Z);
@@ -246,12 +319,13 @@ public sealed class Transform
         }
 
         Parent = null;
+        Invalidate();
     }
 
     internal void AttachInitial(Transform? parent)
     {
         Parent = parent;
-        parent?.children.Add(this);
+        parent?.AddChild(this);
     }
 
     internal void CopyLocalPose(Transform source)
@@ -259,5 +333,64 @@ public sealed class Transform
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        Invalidate();
+    }
+
+    /// <summary>Hands the cached world values back to the world for reuse; a later read takes new ones.</summary>
+    internal void ReleaseCache()
+    {
+        if (cache is not null)
+        {
+            cache.Valid = 0;
+            Object.World.TransformCaches.Push(cache);
+            cache = null;
+        }
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (ReferenceEquals(children, NoChildren))
+        {
+            children = new List<Transform>();
+        }
+
+        children.Add(child);
+    }
+
+    private TransformCache Cache => cache ??= Object.World.TransformCaches.TryPop(out var reused) ? reused : new TransformCache();
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (!SameBits(value, localRotation))
+        {
+            localRotation = value;
+            Invalidate();
+        }
+    }
+
+    private void Invalidate()
+    {
+        // Nothing is cached below a transform that caches nothing: its children's values are made from its own.
+        if (cache is null || cache.Valid == 0)
+        {
+            return;
+        }
+
+        cache.Valid = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Invalidate();
+        }
     }
 }

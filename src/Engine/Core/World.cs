@@ -20,7 +20,9 @@ namespace Armworks.Engine.Core;
 /// <item>timed routines and delayed calls that are due resume;</item>
 /// <item><see cref="FrameStageKind.Animation"/> stages run (animation controllers and their event marks);</item>
 /// <item>objects destroyed during the frame are torn down;</item>
-/// <item>a requested scene load happens.</item>
+/// <item>a requested scene load happens;</item>
+/// <item><see cref="FrameStageKind.EndOfFrame"/> stages run (the UI layout);</item>
+/// <item>the preferences saved during the frame are handed to their writer, once.</item>
 /// </list>
 /// <para>The host runs the <see cref="FrameStageKind.Render"/> stages after each frame.</para>
 /// </remarks>
@@ -30,6 +32,7 @@ public sealed partial class World
     private readonly Dictionary<Type, int> executionOrders = new();
     private readonly List<IFrameStage> inputStages = new();
     private readonly List<IFrameStage> animationStages = new();
+    private readonly List<IFrameStage> endStages = new();
     private readonly List<IFrameStage> renderStages = new();
     private readonly TemplateCloner cloner = new();
     private long sequence;
@@ -85,6 +88,9 @@ public sealed partial class World
 
     internal RoutineScheduler Scheduler { get; }
 
+    /// <summary>World values of destroyed transforms, for new ones to reuse.</summary>
+    internal Stack<TransformCache> TransformCaches { get; } = new();
+
     /// <summary>Creates a live scene object (active), as a root or under a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -96,45 +102,25 @@ public sealed partial class World
     public SceneObject CreateTemplate(string name, SceneObject? parent = null) => NewObject(name, parent, isTemplate: true);
 
     /// <summary>Clones a template (or any object) with its local pose, as a root or under a parent.</summary>
-    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
-    {
-        var clone = cloner.Clone(this, template, parent, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
-        clone.Name = template.Name + "(Clone)";
-        Activate(clone);
-        return clone;
-    }
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) =>
+        Spawn(template, parent, null, null, Quaternion.Identity, out _);
 
     /// <summary>Clones a template at a world position and rotation, as a root or under a parent.</summary>
-    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
-    {
-        var clone = cloner.Clone(this, template, parent, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
-        clone.Name = template.Name + "(Clone)";
-        clone.Transform.Position = position;
-        clone.Transform.Rotation = rotation;
-        Activate(clone);
-        return clone;
-    }
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        Spawn(template, parent, null, position, rotation, out _);
 
     /// <summary>Clones the object of a template component and returns the clone's matching component.</summary>
     public T Instantiate<T>(T template, SceneObject? parent = null) where T : Component
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var clone = cloner.Clone(this, template.Object, parent, map);
-        clone.Name = template.Object.Name + "(Clone)";
-        Activate(clone);
-        return (T)map[template];
+        Spawn(template.Object, parent, template, null, Quaternion.Identity, out var clone);
+        return (T)(clone ?? throw new InvalidOperationException($"The component {template} was destroyed, so its clone has none."));
     }
 
     /// <summary>Clones the object of a template component at a world pose and returns the clone's matching component.</summary>
     public T Instantiate<T>(T template, Vector3 position, Quaternion rotation, SceneObject? parent = null) where T : Component
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var clone = cloner.Clone(this, template.Object, parent, map);
-        clone.Name = template.Object.Name + "(Clone)";
-        clone.Transform.Position = position;
-        clone.Transform.Rotation = rotation;
-        Activate(clone);
-        return (T)map[template];
+        Spawn(template.Object, parent, template, position, rotation, out var clone);
+        return (T)(clone ?? throw new InvalidOperationException($"The component {template} was destroyed, so its clone has none."));
     }
 
     /// <summary>Destroys an object and its descendants at the end of the frame. Nothing happens for null or dead objects.</summary>
@@ -196,6 +182,27 @@ public sealed partial class World
             if (c.IsAlive && c.Object.ActiveInHierarchy)
             {
                 return c as T;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of the type on an active object that <paramref name="match"/> accepts, in creation order.
+    /// With a static lambda (the key passed as <paramref name="state"/>) it allocates nothing.</summary>
+    public T? FindObjectOfType<T, TState>(TState state, Func<T, TState, bool> match) where T : class
+    {
+        var list = Index.Get(typeof(T));
+        if (list is null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is T c && list[i].IsAlive && list[i].Object.ActiveInHierarchy && match(c, state))
+            {
+                return c;
             }
         }
 
@@ -285,6 +292,7 @@ public sealed partial class World
             RunStages(animationStages);
             Lifecycle.FlushDestroys();
             Scenes.EndOfFrame();
+            RunStages(endStages);
             Prefs.EndFrame();
         }
         finally
@@ -395,6 +403,21 @@ public sealed partial class World
         Lifecycle.FlushDestroys();
     }
 
+    private SceneObject Spawn(SceneObject template, SceneObject? parent, Component? find, Vector3? position, Quaternion rotation,
+        out Component? found)
+    {
+        var clone = cloner.Clone(this, template, parent, find, out found);
+        clone.Name = template.CloneName;
+        if (position is { } at)
+        {
+            clone.Transform.Position = at;
+            clone.Transform.Rotation = rotation;
+        }
+
+        Activate(clone);
+        return clone;
+    }
+
     private void Activate(SceneObject clone)
     {
         RegisterTree(clone);
@@ -419,6 +442,7 @@ public sealed partial class World
     {
         FrameStageKind.Input => inputStages,
         FrameStageKind.Animation => animationStages,
+        FrameStageKind.EndOfFrame => endStages,
         _ => renderStages,
     };
 

@@ -8,8 +8,9 @@ using Armworks.Engine.UI;
 namespace Armworks.Engine.Platform;
 
 /// <summary>Owns one world's presentation services and runs them at the frame's stages in a fixed order:
-/// input devices and actions, then UI pointer events (input stage); animators, audio, UI layout (animation
-/// stage); UI layout again before drawing (render stage).</summary>
+/// input devices and actions, then UI pointer events (input stage); animators and audio (animation stage); the UI
+/// layout (end of the frame, after destroys and scene loads, so the frame's final scene is laid out once); before
+/// drawing, the layout again only when something changed since (render stage).</summary>
 internal sealed class PresentationServices
 {
     private readonly World world;
@@ -25,6 +26,7 @@ internal sealed class PresentationServices
         Animation = new AnimationSystem(world);
         world.AddStage(FrameStageKind.Input, new Stage(RunInput));
         world.AddStage(FrameStageKind.Animation, new Stage(RunAnimation));
+        world.AddStage(FrameStageKind.EndOfFrame, new Stage(Ui.UpdateLayout));
         world.AddStage(FrameStageKind.Render, new Stage(RunRender));
     }
 
@@ -52,13 +54,10 @@ internal sealed class PresentationServices
     {
         Animation.Advance(world.Time.DeltaTime);
         Audio.Update(world.Time.DeltaTime);
-        Ui.UpdateLayout();
     }
 
-    // Laid out again before drawing: destroys flushed and scenes loaded after the animation stage, and whatever the
-    // host changed between frames (the window size), would otherwise be drawn one frame late. Knowing that nothing
-    // changed would take dirty tracking on every transform, rect and activation, which costs more than this pass.
-    private void RunRender() => Ui.UpdateLayout();
+    // The host may resize the window, or build a scene, between frames.
+    private void RunRender() => Ui.UpdateLayoutIfStale();
 
     private sealed class Stage : IFrameStage
     {

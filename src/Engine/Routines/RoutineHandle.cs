@@ -1,63 +1,23 @@
-using System.Collections;
-using Armworks.Engine.Core;
-
 namespace Armworks.Engine.Routines;
 
 /// <summary>A running (or finished) timed routine. Yield it from another routine to wait for its end.</summary>
 public sealed class RoutineHandle
 {
-    internal RoutineHandle(Component? owner, IEnumerator? body)
+    private readonly Routine? routine;
+    private readonly int generation;
+
+    internal RoutineHandle(Routine? routine)
     {
-        Owner = owner;
-        Body = body;
+        this.routine = routine;
+        generation = routine?.Generation ?? 0;
     }
 
     /// <summary>True until the routine ends or is stopped.</summary>
-    public bool IsRunning => !Finished;
+    public bool IsRunning => Live is not null;
 
-    internal Component? Owner { get; }
-
-    internal IEnumerator? Body { get; }
-
-    internal bool Finished { get; set; }
-
-    internal bool Stepping { get; set; }
-
-    internal WaitKind Kind { get; set; }
-
-    internal double ResumeAt { get; set; }
-
-    internal int YieldFrame { get; set; }
-
-    internal Func<bool>? Condition { get; set; }
-
-    internal RoutineHandle? WaitingOn { get; set; }
-
-    internal RoutineHandle? Parent { get; set; }
-
-    internal bool NestedInParent { get; set; }
-
-    internal bool InAdvance { get; set; }
+    /// <summary>The routine's state while it runs; null once it ended (its state may run another routine by then).</summary>
+    internal Routine? Live => routine is { Finished: false } r && r.Generation == generation ? r : null;
 
     /// <summary>Stops the routine: it never resumes. Safe to call on a finished routine or from inside it.</summary>
-    public void Stop()
-    {
-        if (Finished)
-        {
-            return;
-        }
-
-        Finished = true;
-        if (WaitingOn is { NestedInParent: true } child)
-        {
-            child.Stop();
-        }
-
-        WaitingOn = null;
-        Condition = null;
-        if (Owner?.Routines is { } list && !Stepping)
-        {
-            list.Remove(this);
-        }
-    }
+    public void Stop() => Live?.Stop();
 }

@@ -10,12 +10,12 @@ internal sealed class RoutineScheduler
     // Waits "reach" their time despite float frame steps adding up a hair short.
     private const double Epsilon = 1e-5;
 
-    private static readonly Predicate<RoutineHandle> IsFinished = static h => h.Finished;
     private static readonly Predicate<DelayedCall> IsSpent = static d => d.Spent;
 
     private readonly World world;
-    private readonly List<RoutineHandle> active = new();
-    private readonly List<RoutineHandle> added = new();
+    private readonly List<Routine> active = new();
+    private readonly List<Routine> added = new();
+    private readonly Stack<Routine> spare = new();
     private readonly List<DelayedCall> delayed = new();
     private readonly List<DelayedCall> delayedAdded = new();
     private readonly Dictionary<(Type, string), MethodInfo?> methods = new();
@@ -34,12 +34,13 @@ internal sealed class RoutineScheduler
         if (!owner.IsAlive || !owner.Object.ActiveInHierarchy)
         {
             world.Log.Warning($"Routine not started: the object \"{(owner.IsAlive ? owner.Object.Name : "?")}\" is inactive.");
-            return new RoutineHandle(owner, body) { Finished = true };
+            return new RoutineHandle(null);
         }
 
-        var handle = new RoutineHandle(owner, body);
-        Track(handle);
-        Advance(handle);
+        var routine = Rent(owner, body);
+        var handle = new RoutineHandle(routine);
+        Track(routine);
+        Advance(routine);
         return handle;
     }
 
@@ -108,7 +109,7 @@ internal sealed class RoutineScheduler
                 // A child that ends resumes its parent itself; one that was stopped instead is noticed here.
                 if (h.WaitingOn is { Finished: true })
                 {
-                    h.WaitingOn = null;
+                    h.WaitOn(null);
                     Advance(h);
                 }
             }
@@ -148,7 +149,7 @@ internal sealed class RoutineScheduler
         }
 
         iterating = false;
-        active.RemoveAll(IsFinished);
+        SweepFinished();
         if (added.Count > 0)
         {
             active.AddRange(added);
@@ -187,14 +188,42 @@ internal sealed class RoutineScheduler
         return false;
     }
 
-    private void Track(RoutineHandle handle)
+    private Routine Rent(Component owner, IEnumerator body)
     {
-        handle.Owner!.Routines ??= new List<RoutineHandle>();
-        handle.Owner.Routines.Add(handle);
-        (iterating ? added : active).Add(handle);
+        var routine = spare.Count > 0 ? spare.Pop() : new Routine();
+        routine.Begin(owner, body);
+        return routine;
     }
 
-    private bool IsDue(RoutineHandle h)
+    // Ended routines leave the list in order; their states are reused unless another routine still waits on them.
+    private void SweepFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var r = active[i];
+            if (!r.Finished)
+            {
+                active[kept++] = r;
+            }
+            else if (r.Waiters == 0)
+            {
+                r.Reset();
+                spare.Push(r);
+            }
+        }
+
+        active.RemoveRange(kept, active.Count - kept);
+    }
+
+    private void Track(Routine routine)
+    {
+        routine.Owner!.Routines ??= new List<Routine>();
+        routine.Owner.Routines.Add(routine);
+        (iterating ? added : active).Add(routine);
+    }
+
+    private bool IsDue(Routine h)
     {
         switch (h.Kind)
         {
@@ -225,7 +254,7 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>Runs steps of a routine until it waits or ends.</summary>
-    private void Advance(RoutineHandle h)
+    private void Advance(Routine h)
     {
         while (!h.Finished)
         {
@@ -281,21 +310,24 @@ internal sealed class RoutineScheduler
                     h.Kind = WaitKind.While;
                     h.Condition = whileWait.Condition;
                     return;
-                case RoutineHandle other:
-                    if (other.Finished || other == h)
+                case RoutineHandle handle:
+                    var other = handle.Live;
+                    if (other is null || other == h)
                     {
                         h.Kind = WaitKind.NextFrame;
                         return;
                     }
 
                     h.Kind = WaitKind.Child;
-                    h.WaitingOn = other;
+                    h.WaitOn(other);
                     other.Parent = h;
                     return;
                 case IEnumerator nested:
-                    var child = new RoutineHandle(h.Owner, nested) { Parent = h, NestedInParent = true };
+                    var child = Rent(h.Owner!, nested);
+                    child.Parent = h;
+                    child.NestedInParent = true;
                     h.Kind = WaitKind.Child;
-                    h.WaitingOn = child;
+                    h.WaitOn(child);
                     Track(child);
                     h.InAdvance = true;
                     Advance(child);
@@ -303,7 +335,7 @@ internal sealed class RoutineScheduler
                     if (child.Finished && !h.Finished)
                     {
                         // The child ended within its first step: carry on at once.
-                        h.WaitingOn = null;
+                        h.WaitOn(null);
                         continue;
                     }
 
@@ -315,14 +347,14 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void Complete(RoutineHandle h)
+    private void Complete(Routine h)
     {
         h.Finished = true;
         h.Owner?.Routines?.Remove(h);
         if (h.Parent is { Finished: false } parent && parent.WaitingOn == h && !parent.InAdvance)
         {
             // The parent resumes in the frame its child ends.
-            parent.WaitingOn = null;
+            parent.WaitOn(null);
             Advance(parent);
         }
     }

@@ -29,7 +29,7 @@ public sealed class Canvas : Component
     public bool IsScreenSpace => RenderMode != CanvasRenderMode.WorldSpace;
 
     /// <summary>The canvas rectangle.</summary>
-    public UiRect? Rect => Object.GetComponent<UiRect>();
+    public UiRect? Rect => Object.UiRect;
 
     /// <inheritdoc />
     protected override void OnEnable() => World.Ui.AddCanvas(this);

@@ -14,7 +14,7 @@ public abstract class Graphic : Component
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The rectangle on the same object, if any.</summary>
-    public UiRect? Rect => Object.GetComponent<UiRect>();
+    public UiRect? Rect => Object.UiRect;
 
     /// <summary>Whether the host should draw it: alive, enabled, active in the hierarchy and with a rectangle.</summary>
     public bool IsVisible => IsActiveAndEnabled && Rect is not null;

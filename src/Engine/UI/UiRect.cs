@@ -98,21 +98,13 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The rectangle's size now.</summary>
-    public Vector2 Size => (ParentSize() * (anchorMax - anchorMin)) + sizeDelta;
+    public Vector2 Size => SizeIn(ParentSize);
 
     /// <summary>The rectangle in its own local space (relative to the pivot).</summary>
-    public UiRectangle Rect
-    {
-        get
-        {
-            var size = Size;
-            var min = -pivot * size;
-            return new UiRectangle(min.X, min.Y, size.X, size.Y);
-        }
-    }
+    public UiRectangle Rect => RectOfSize(Size);
 
     /// <summary>The parent's UI rectangle, or null.</summary>
-    public UiRect? ParentRect => Transform.Parent?.Object.GetComponent<UiRect>();
+    public UiRect? ParentRect => Transform.Parent?.Object.UiRect;
 
     /// <summary>Sets both anchors to one point.</summary>
     public void SetAnchors(Vector2 point)
@@ -182,7 +174,7 @@ public sealed class UiRect : Component
     /// when the transform cannot be inverted (zero scale).</summary>
     public Vector2? WorldToLocal(Vector3 world)
     {
-        if (!Matrix4x4.Invert(Transform.LocalToWorld, out var inv))
+        if (!Transform.TryGetWorldToLocal(out var inv))
         {
             return null;
         }
@@ -191,11 +183,12 @@ public sealed class UiRect : Component
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Called by the layout pass: keeps the anchored position when the parent rectangle changed.</summary>
-    internal void SyncToParent()
+    /// <summary>Called by the layout pass with the parent's rectangle (<see cref="Rect"/> of <see cref="ParentRect"/>, or
+    /// null without one): keeps the anchored position when the parent rectangle changed.</summary>
+    internal void SyncToParent(UiRectangle? parentRect)
     {
         AnchorReference();
-        var reference = ComputeAnchorReference();
+        var reference = parentRect is { } pr ? AnchorReferenceIn(pr) : Vector2.Zero;
         if (reference != cachedAnchorRef)
         {
             Shift(reference - cachedAnchorRef);
@@ -252,12 +245,26 @@ public sealed class UiRect : Component
             return Vector2.Zero;
         }
 
-        var pr = parent.Rect;
+        return AnchorReferenceIn(parent.Rect);
+    }
+
+    private Vector2 AnchorReferenceIn(UiRectangle pr)
+    {
         var a = anchorMin + ((anchorMax - anchorMin) * pivot);
         return pr.Min + (pr.Size * a);
     }
 
-    private Vector2 ParentSize() => ParentRect?.Size ?? Vector2.Zero;
+    /// <summary>The parent rectangle's size, zero without one.</summary>
+    internal Vector2 ParentSize => ParentRect?.Size ?? Vector2.Zero;
+
+    /// <summary>The size this rectangle has inside a parent of <paramref name="parentSize"/>.</summary>
+    internal Vector2 SizeIn(Vector2 parentSize) => (parentSize * (anchorMax - anchorMin)) + sizeDelta;
+
+    internal UiRectangle RectOfSize(Vector2 size)
+    {
+        var min = -pivot * size;
+        return new UiRectangle(min.X, min.Y, size.X, size.Y);
+    }
 
     private void Reanchor(Vector2 anchoredPosition)
     {

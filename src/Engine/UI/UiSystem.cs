@@ -24,6 +24,9 @@ public sealed class UiSystem
     private readonly List<Graphic> drawList = new();
     private SceneObject? pressTarget;
     private Vector2 pressPosition;
+    private bool laidOut;
+    private Vector2 laidOutSize;
+    private long laidOutChanges;
 
     internal UiSystem(World world)
     {
@@ -36,11 +39,14 @@ public sealed class UiSystem
     /// <summary>The object that holds the current press, or null.</summary>
     public SceneObject? PressTarget => pressTarget;
 
-    /// <summary>Lays out every enabled canvas for the world's screen size. Runs in the animation and render
-    /// stages; call it after changing layout when the result is needed within the same frame.</summary>
+    /// <summary>Lays out every enabled canvas for the world's screen size. Runs at the end of each frame (and before
+    /// drawing when objects were made, destroyed or (de)activated since, or the screen size changed); call it after
+    /// changing layout when the result is needed within the same frame.</summary>
     public void UpdateLayout()
     {
         var size = world.Screen.Size;
+        laidOut = true;
+        laidOutSize = size;
         Order();
         for (int i = 0; i < ordered.Count; i++)
         {
@@ -70,10 +76,19 @@ public sealed class UiSystem
                 }
             }
 
-            LayoutChildren(canvas.Transform);
+            LayoutChildren(canvas.Transform, rect.ParentSize);
         }
 
         ordered.Clear();
+        laidOutChanges = world.Lifecycle.Changes;
+    }
+
+    internal void UpdateLayoutIfStale()
+    {
+        if (!laidOut || laidOutSize != world.Screen.Size || laidOutChanges != world.Lifecycle.Changes)
+        {
+            UpdateLayout();
+        }
     }
 
     /// <summary>
@@ -315,21 +330,25 @@ public sealed class UiSystem
         }
     }
 
-    private void LayoutChildren(Transform parent)
+    // Sizes are handed down the tree: asking each rectangle for its size would walk up to the canvas every time.
+    private void LayoutChildren(Transform parent, Vector2 parentSize)
     {
+        var self = parent.Object.UiRect;
+        var selfSize = self is null ? Vector2.Zero : self.SizeIn(parentSize);
+        UiRectangle? selfRect = self?.RectOfSize(selfSize);
         for (int i = 0; i < parent.ChildCount; i++)
         {
-            parent.GetChild(i).Object.GetComponent<UiRect>()?.SyncToParent();
+            parent.GetChild(i).Object.UiRect?.SyncToParent(selfRect);
         }
 
-        var group = parent.Object.GetComponent<LayoutGroup>();
-        if (group is not null && group.IsActiveAndEnabled && parent.Object.GetComponent<UiRect>() is UiRect self)
+        var group = parent.Object.LayoutGroup;
+        if (group is not null && self is not null && group.IsActiveAndEnabled)
         {
             children.Clear();
             for (int i = 0; i < parent.ChildCount; i++)
             {
                 var child = parent.GetChild(i).Object;
-                if (child.ActiveSelf && child.GetComponent<UiRect>() is UiRect r)
+                if (child.ActiveSelf && child.UiRect is UiRect r)
                 {
                     children.Add(r);
                 }
@@ -344,7 +363,7 @@ public sealed class UiSystem
             var child = parent.GetChild(i);
             if (child.Object.ActiveSelf)
             {
-                LayoutChildren(child);
+                LayoutChildren(child, selfSize);
             }
         }
     }

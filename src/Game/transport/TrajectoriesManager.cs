@@ -28,7 +28,6 @@ public sealed class TrajectoriesManager : Component
     public float exitDistance = 50f;
 
     private readonly Dictionary<int, bool> truckRequests = new();
-    private readonly List<CollectorAndMove> collectorSearch = new();
     private readonly WaitSeconds checkDelay = new(CheckDelaySeconds);
 
     /// <summary>Raised when a truck is created for a line (the truck, the line).</summary>
@@ -123,22 +122,8 @@ public sealed class TrajectoriesManager : Component
         return null;
     }
 
-    private CollectorAndMove? FindCollectorById(int collectorId)
-    {
-        World.FindObjectsOfType(collectorSearch);
-        CollectorAndMove? found = null;
-        for (int i = 0; i < collectorSearch.Count; i++)
-        {
-            if (collectorSearch[i].collectorId == collectorId)
-            {
-                found = collectorSearch[i];
-                break;
-            }
-        }
-
-        collectorSearch.Clear();
-        return found;
-    }
+    private CollectorAndMove? FindCollectorById(int collectorId) =>
+        World.FindObjectOfType(collectorId, static (CollectorAndMove line, int id) => line.collectorId == id);
 
     private IEnumerator MoveTruckThroughPoints(SceneObject truck, Trajectory t)
     {

@@ -47,8 +47,6 @@ public sealed class TruckController : Component
     private bool hasNotifiedDeparture;
     private TruckBarController? barController;
     private readonly WaitSeconds closeDelay = new(CloseDelaySeconds);
-    private readonly List<TruckBarController> barSearch = new();
-    private readonly List<CollectorAndMove> collectorSearch = new();
     private Action<int>? boxReadyHandler;
 
     public bool IsDoorOpen => isDoorOpen;
@@ -65,20 +63,10 @@ public sealed class TruckController : Component
 
     protected override void OnStart()
     {
-        World.FindObjectsOfType(barSearch);
-        for (int i = 0; i < barSearch.Count; i++)
-        {
-            if (barSearch[i].truckId == truckId)
-            {
-                barController = barSearch[i];
-                break;
-            }
-        }
-
-        barSearch.Clear();
+        barController = World.FindObjectOfType(truckId, static (TruckBarController bar, int id) => bar.truckId == id);
         BindAnimator();
         trajectoriesManager = World.FindObjectOfType<TrajectoriesManager>();
-        collector = FindCollectorForTruck();
+        collector = World.FindObjectOfType(truckId, static (CollectorAndMove line, int id) => line.collectorId == id);
         if (collector is not null)
         {
             boxReadyHandler ??= OnBoxReadyInPoint4;
@@ -153,23 +141,6 @@ public sealed class TruckController : Component
         {
             trajectoriesManager.MoveTruckToExit(Object);
         }
-    }
-
-    private CollectorAndMove? FindCollectorForTruck()
-    {
-        World.FindObjectsOfType(collectorSearch);
-        CollectorAndMove? found = null;
-        for (int i = 0; i < collectorSearch.Count; i++)
-        {
-            if (collectorSearch[i].collectorId == truckId)
-            {
-                found = collectorSearch[i];
-                break;
-            }
-        }
-
-        collectorSearch.Clear();
-        return found;
     }
 
     private int GetMaxTruckCapacity() => collector.Exists() ? collector.maxTruckCapacity : DefaultCapacity;

@@ -7,7 +7,8 @@ namespace Armworks.Game.Production;
 
 /// <summary>
 /// The stored arm layout: {"items":[{"armId":0,"slotIndex":0,"position":{"x":0,"y":0,"z":0}},...]}, compact, members in this
-/// order. Reading tolerates missing members (0) and unknown ones (ignored); anything else that does not fit is refused whole.
+/// order. Reading tolerates missing members (0) and unknown ones (ignored); an item that does not fit is left out and
+/// counted, so one damaged record does not cost every arm; text that is not of the layout's form is refused whole.
 /// </summary>
 public static class ArmLayoutJson
 {
@@ -51,9 +52,15 @@ public static class ArmLayoutJson
     /// Reads stored text. False with a reason when it is not JSON of the layout's form; a form without an "items" list
     /// reads as a wrapper whose <c>items</c> is null.
     /// </summary>
-    public static bool TryRead(string? text, out SerializationWrapper<ArmData>? wrapper, out string? error)
+    public static bool TryRead(string? text, out SerializationWrapper<ArmData>? wrapper, out string? error) =>
+        TryRead(text, out wrapper, out _, out error);
+
+    /// <summary>Reads stored text as <see cref="TryRead(string?, out SerializationWrapper{ArmData}?, out string?)"/>,
+    /// counting in <paramref name="malformed"/> the items left out because they do not have the arm record's form.</summary>
+    public static bool TryRead(string? text, out SerializationWrapper<ArmData>? wrapper, out int malformed, out string? error)
     {
         wrapper = null;
+        malformed = 0;
         if (string.IsNullOrWhiteSpace(text))
         {
             error = "the text is empty";
@@ -90,7 +97,8 @@ public static class ArmLayoutJson
                     || !TryInt(element, "slotIndex", out int slotIndex)
                     || !TryPosition(element, out var position))
                 {
-                    return Fail("an item does not have the arm record's form", out wrapper, out error);
+                    malformed++;
+                    continue;
                 }
 
                 list.Add(new ArmData(armId, slotIndex, position));

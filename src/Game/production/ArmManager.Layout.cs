@@ -30,10 +30,15 @@ public sealed partial class ArmManager
             return;
         }
 
-        if (!ArmLayoutJson.TryRead(prefs.GetString(ARMS_DATA_KEY, string.Empty), out var wrapper, out var error))
+        if (!ArmLayoutJson.TryRead(prefs.GetString(ARMS_DATA_KEY, string.Empty), out var wrapper, out int malformed, out var error))
         {
             Log.Warning(string.Format("ArmManager: stored \"ArmsData\" cannot be read ({0}); no arms restored", error));
             return;
+        }
+
+        if (malformed > 0)
+        {
+            Log.Warning(string.Format("ArmManager: stored \"ArmsData\" has {0} entries that are not arm records; they are ignored", malformed));
         }
 
         if (wrapper?.items is null)

@@ -76,6 +76,8 @@ public class ArmManagerTests
             { "one slot named three times", Items([(1, 2), (0, 2), (2, 2), (0, 0)]), [0, 2], 2 },
             { "slots outside the row", Items([(0, -1), (0, 0), (0, 6), (0, 99)]), [0], 3 },
             { "100,000 entries", Items(Enumerable.Range(0, 100_000).Select(i => (0, i % 5))), [0, 1, 2, 3, 4], 99_995 },
+            // A damaged record costs only itself, not every arm of the layout.
+            { "damaged records among good ones", "{\"items\":[{\"armId\":0,\"slotIndex\":0},{\"armId\":\"zero\",\"slotIndex\":1},3,{\"armId\":0,\"slotIndex\":2}]}", [0, 2], 2 },
         };
     }
 

@@ -48,7 +48,7 @@ public struct SceneView
             position = t.Position;
             forward = t.Forward;
             up = t.Up;
-            fov = camera.FieldOfView;
+            fov = camera.EffectiveFieldOfView;
             near = camera.NearClip;
             far = camera.FarClip;
             background = camera.Background;

@@ -22,7 +22,7 @@ public sealed class WorldTextPass
     public void Draw(World world, in SceneView view, in ScreenMapping screen)
     {
         if (view.Camera == null) return;
-        float tanHalf = MathF.Tan(view.Camera.FieldOfView * MathF.PI / 360f);
+        float tanHalf = MathF.Tan(view.Camera.EffectiveFieldOfView * MathF.PI / 360f);
         world.FindObjectsOfType(buffer);
         for (int i = 0; i < buffer.Count; i++)
         {

@@ -35,6 +35,7 @@ public static class MainScene
         refs.camera.Tag = Camera.MainTag;
         var camera = refs.camera.AddComponent<Camera>();
         camera.FieldOfView = 50f;
+        camera.MinimumAspect = 16f / 9f; // a 4:3 window sees the whole yard a 16:9 one does, not a cut of it
         refs.camera.Transform.Position = new Vector3(6f, 9f, -11f);
         refs.camera.Transform.LookAt(new Vector3(6f, 0f, 2f));
 

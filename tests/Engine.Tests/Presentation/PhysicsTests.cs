@@ -85,4 +85,36 @@ public class PhysicsTests
         Assert.Null(Camera.FindMain(tw.World));
         Assert.NotNull(other);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(960, 720)]
+    [InlineData(405, 720)]
+    public void A_camera_with_a_minimum_aspect_keeps_its_side_to_side_view_on_narrower_screens(int width, int height)
+    {
+        tw.World.Screen.Width = width;
+        tw.World.Screen.Height = height;
+        var cam = tw.World.CreateObject("Cam").AddComponent<Camera>();
+        cam.FieldOfView = 50f;
+        cam.MinimumAspect = 16f / 9f;
+
+        // A point at the edge of a 16:9 view, one unit ahead, stays at the edge or inside it; the centre stays put.
+        float edge = MathF.Tan(25f * MathF.PI / 180f) * 16f / 9f;
+        var p = cam.WorldToScreenPoint(new Vector3(edge, 0f, 1f));
+        float aspect = width / (float)height;
+        if (aspect >= 16f / 9f)
+        {
+            Assert.Equal(50f, cam.EffectiveFieldOfView, 3);
+        }
+        else
+        {
+            Assert.Equal(width, p.X, 1);
+            Assert.True(cam.EffectiveFieldOfView > 50f);
+        }
+
+        Assert.True(p.X <= width + 0.5f);
+        var ray = cam.ScreenPointToRay(new Vector2(p.X, p.Y));
+        Assert.True(Vector3.Distance(Vector3.Normalize(ray.Direction), Vector3.Normalize(new Vector3(edge, 0f, 1f))) < 1e-3f);
+    }
 }

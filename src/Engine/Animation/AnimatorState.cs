@@ -24,4 +24,7 @@ public sealed class AnimatorState
 
     /// <summary>Playback speed multiplier.</summary>
     public float Speed { get; }
+
+    /// <summary>For each track of the clip, the binding it writes in its controller's plan; set by the plan.</summary>
+    internal int[] TrackBindings { get; set; } = Array.Empty<int>();
 }

@@ -203,7 +203,7 @@ public class PreferenceStoreTests
             {
                 return false;
             }
-            Last = entries;
+            Last = new Dictionary<string, PreferenceValue>(entries);
             return true;
         }
     }

@@ -71,6 +71,8 @@ internal sealed class TemplateCloner
         clone.Transform.CopyLocalPose(source.Transform);
         map[source] = clone;
         map[source.Transform] = clone.Transform;
+        clone.ComponentList.EnsureCapacity(source.ComponentList.Count);
+        clone.Transform.ReserveChildren(source.Transform.ChildCount);
         foreach (var component in source.ComponentList)
         {
             if (component.Destroyed)

@@ -183,7 +183,7 @@ public sealed class Animator : Component
             var state = lp.State!;
             float from = lp.Time;
             float to = from + (seconds / state.Clip.Length);
-            var next = state.NextState is null ? null : lp.Layer.Find(state.NextState);
+            var next = state.ResolveNext(lp.Layer);
             bool transition = next is not null && to >= 1f && hop < MaxTransitionsPerFrame;
             float end = transition ? MathF.Max(from, 1f) : to;
 

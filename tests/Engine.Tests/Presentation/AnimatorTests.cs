@@ -266,6 +266,21 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_exit_transition_finds_a_next_state_added_after_it_first_ran()
+    {
+        var c = new AnimatorController();
+        c.AddState("A", new AnimationClip("a", 1f).AddMark(1f, "End"), nextState: "B");
+        var (a, _, _) = Make(c);
+        tw.Step(12); // past the end with no "B" yet: "A" holds
+        Assert.Equal("A", a.GetCurrentStateInfo(0).Name);
+
+        c.AddState("B", new AnimationClip("b", 1f));
+        a.Play("A", normalizedTime: 0.95f);
+        tw.Step();
+        Assert.Equal("B", a.GetCurrentStateInfo(0).Name);
+    }
+
+    [Fact]
     public void Track_interpolates_between_keys_and_holds_outside()
     {
         var track = new TransformTrack("A", TrackProperty.Position)

@@ -61,12 +61,15 @@ internal sealed class AnimatorBindingPlan
 
     private static int ShapeOf(AnimatorController controller)
     {
+        // Indexed loops: every new animator asks, and an interface's enumerator would be boxed each time.
         int shape = 0;
-        foreach (var layer in controller.Layers)
+        var layers = controller.Layers;
+        for (int li = 0; li < layers.Count; li++)
         {
-            foreach (var state in layer.States)
+            var states = layers[li].States;
+            for (int si = 0; si < states.Count; si++)
             {
-                shape += 1 + state.Clip.Tracks.Count;
+                shape += 1 + states[si].Clip.Tracks.Count;
             }
         }
 

@@ -34,7 +34,7 @@ public sealed class Animator : Component
     private Binding[]? bindings;
 
     [RuntimeState]
-    private Dictionary<TransformTrack, int>? trackIndex;
+    private AnimatorBindingPlan? plan;
 
     [RuntimeState]
     private int generation;
@@ -50,7 +50,7 @@ public sealed class Animator : Component
             controller = value;
             layers = null;
             bindings = null;
-            trackIndex = null;
+            plan = null;
             generation++;
         }
     }
@@ -183,7 +183,7 @@ public sealed class Animator : Component
             var state = lp.State!;
             float from = lp.Time;
             float to = from + (seconds / state.Clip.Length);
-            var next = state.NextState is null ? null : lp.Layer.Find(state.NextState);
+            var next = state.ResolveNext(lp.Layer);
             bool transition = next is not null && to >= 1f && hop < MaxTransitionsPerFrame;
             float end = transition ? MathF.Max(from, 1f) : to;
 
@@ -307,37 +307,56 @@ public sealed class Animator : Component
 
     private void BuildBindings()
     {
-        var index = new Dictionary<TransformTrack, int>();
-        var byKey = new Dictionary<(string, TrackProperty), int>();
-        var list = new List<Binding>();
-        foreach (var layer in controller!.Layers)
+        plan = AnimatorBindingPlan.For(controller!);
+        var keys = plan.Keys;
+        var list = new Binding[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
         {
-            foreach (var state in layer.States)
-            {
-                foreach (var track in state.Clip.Tracks)
-                {
-                    if (!byKey.TryGetValue((track.Path, track.Property), out int bi))
-                    {
-                        var t = Transform.Find(track.Path);
-                        bi = list.Count;
-                        list.Add(new Binding(t, track.Property, t is null ? default : Read(t, track.Property)));
-                        byKey[(track.Path, track.Property)] = bi;
-                    }
-
-                    index[track] = bi;
-                }
-            }
+            list[i] = Bind(keys[i]);
         }
 
-        bindings = list.ToArray();
-        trackIndex = index;
+        bindings = list;
+    }
+
+    // States or tracks were added to the controller after this animator bound: keep what is bound, bind the rest.
+    private void Rebase()
+    {
+        var oldKeys = plan!.Keys;
+        var oldBindings = bindings!;
+        plan = AnimatorBindingPlan.For(controller!);
+        var keys = plan.Keys;
+        var list = new Binding[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int j = Array.IndexOf(oldKeys, keys[i]);
+            list[i] = j >= 0 ? oldBindings[j] : Bind(keys[i]);
+        }
+
+        bindings = list;
+
+        // A captured fade pose is numbered by the old plan.
+        foreach (var lp in layers!)
+        {
+            lp.FadeFrom = null;
+        }
+    }
+
+    private Binding Bind((string Path, TrackProperty Property) key)
+    {
+        var t = Transform.Find(key.Path);
+        return new Binding(t, key.Property, t is null ? default : Read(t, key.Property));
     }
 
     private void ApplyPose()
     {
-        if (layers is null || bindings is null || trackIndex is null)
+        if (layers is null || bindings is null)
         {
             return;
+        }
+
+        if (plan != controller!.BindingPlan)
+        {
+            Rebase();
         }
 
         for (int li = 0; li < layers.Length; li++)
@@ -349,12 +368,17 @@ public sealed class Animator : Component
             }
 
             var clip = lp.State.Clip;
+            var map = lp.State.TrackBindings;
             float time = clip.ClipTime(lp.Time);
             float w = lp.FadeFrom is null || lp.FadeDuration <= 0f ? 1f : Math.Clamp(lp.FadeElapsed / lp.FadeDuration, 0f, 1f);
-            for (int k = 0; k < clip.Tracks.Count; k++)
+            var tracks = clip.Tracks;
+
+            // A track added to a clip after its controller's plan was made drives nothing.
+            int count = Math.Min(tracks.Count, map.Length);
+            for (int k = 0; k < count; k++)
             {
-                var track = clip.Tracks[k];
-                int bi = trackIndex[track];
+                var track = tracks[k];
+                int bi = map[k];
                 var t = bindings[bi].Target;
                 if (!t.Exists())
                 {

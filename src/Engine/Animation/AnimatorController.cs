@@ -12,11 +12,14 @@ public sealed class AnimatorController
     /// <summary>Creates a controller with one layer, "Base Layer".</summary>
     public AnimatorController()
     {
-        layers.Add(new AnimatorLayer("Base Layer"));
+        layers.Add(new AnimatorLayer(this, "Base Layer"));
     }
 
     /// <summary>The layers; layer 0 always exists.</summary>
     public IReadOnlyList<AnimatorLayer> Layers => layers;
+
+    /// <summary>What its animators bind, made on first use (see <see cref="AnimatorBindingPlan"/>).</summary>
+    internal AnimatorBindingPlan? BindingPlan { get; set; }
 
     /// <summary>Layer 0.</summary>
     public AnimatorLayer BaseLayer => layers[0];
@@ -30,7 +33,7 @@ public sealed class AnimatorController
     /// <returns>The new layer.</returns>
     public AnimatorLayer AddLayer(string name)
     {
-        var layer = new AnimatorLayer(name);
+        var layer = new AnimatorLayer(this, name);
         layers.Add(layer);
         return layer;
     }

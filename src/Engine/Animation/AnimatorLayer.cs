@@ -4,9 +4,11 @@ namespace Armworks.Engine.Animation;
 public sealed class AnimatorLayer
 {
     private readonly List<AnimatorState> states = new();
+    private readonly AnimatorController owner;
 
-    internal AnimatorLayer(string name)
+    internal AnimatorLayer(AnimatorController owner, string name)
     {
+        this.owner = owner;
         Name = name;
     }
 
@@ -31,6 +33,7 @@ public sealed class AnimatorLayer
         var state = new AnimatorState(name, clip, nextState, speed);
         states.Add(state);
         DefaultState ??= state;
+        owner.BindingPlan = null;
         return state;
     }
 

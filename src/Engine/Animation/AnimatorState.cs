@@ -24,4 +24,31 @@ public sealed class AnimatorState
 
     /// <summary>Playback speed multiplier.</summary>
     public float Speed { get; }
+
+    // The state NextState names in the layer last asked about: names are unique in a layer and states are never
+    // removed, so a found state stays the answer, and a missing one is looked for again only after a state was added.
+    private AnimatorLayer? nextLayer;
+    private AnimatorState? next;
+    private int nextSearchedAt = -1;
+
+    /// <summary>The state <see cref="NextState"/> names in <paramref name="layer"/>, or null.</summary>
+    internal AnimatorState? ResolveNext(AnimatorLayer layer)
+    {
+        if (NextState is null)
+        {
+            return null;
+        }
+
+        if (layer != nextLayer || (next is null && nextSearchedAt != layer.States.Count))
+        {
+            nextLayer = layer;
+            nextSearchedAt = layer.States.Count;
+            next = layer.Find(NextState);
+        }
+
+        return next;
+    }
+
+    /// <summary>For each track of the clip, the binding it writes in its controller's plan; set by the plan.</summary>
+    internal int[] TrackBindings { get; set; } = Array.Empty<int>();
 }

@@ -137,7 +137,7 @@ internal sealed partial class Lifecycle
             }
         }
 
-        world.Scheduler.StopAll(c);
+        world.Scheduler.Release(c);
         world.Scheduler.CancelInvoke(c, null);
         c.Destroyed = true;
         c.DestroyPending = false;

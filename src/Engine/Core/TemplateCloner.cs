@@ -71,6 +71,8 @@ internal sealed class TemplateCloner
         clone.Transform.CopyLocalPose(source.Transform);
         map[source] = clone;
         map[source.Transform] = clone.Transform;
+        clone.ComponentList.EnsureCapacity(source.ComponentList.Count);
+        clone.Transform.ReserveChildren(source.Transform.ChildCount);
         foreach (var component in source.ComponentList)
         {
             if (component.Destroyed)
@@ -105,6 +107,9 @@ internal sealed class TemplateCloner
                 return null;
             case SceneObject or Component or Transform:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array when array.GetType().GetElementType()!.IsValueType:
+                // Values hold nothing to remap; copying them one by one would box each.
+                return array.Clone();
             case Array array:
                 var copy = (Array)array.Clone();
                 for (int i = 0; i < copy.Length; i++)
@@ -113,6 +118,9 @@ internal sealed class TemplateCloner
                 }
 
                 return copy;
+            case IList when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
+                && value.GetType().GetGenericArguments()[0].IsValueType:
+                return Activator.CreateInstance(value.GetType(), value)!;
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list)

@@ -347,6 +347,15 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Makes room for a known number of children at once (a clone knows its template's).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0 && ReferenceEquals(children, NoChildren))
+        {
+            children = new List<Transform>(count);
+        }
+    }
+
     private void AddChild(Transform child)
     {
         if (ReferenceEquals(children, NoChildren))

@@ -7,7 +7,8 @@ public interface IPreferenceBackend
     /// <summary>Reads the saved entries; a missing or unreadable store gives none. Never throws for bad content.</summary>
     IReadOnlyDictionary<string, PreferenceValue> Load();
 
-    /// <summary>Persists a complete set of entries, replacing what was saved before.</summary>
+    /// <summary>Persists a complete set of entries, replacing what was saved before. The entries are lent for the call
+    /// only (the store reuses the snapshot), so a backend that keeps them keeps a copy.</summary>
     /// <returns>True when the entries are safely stored; false with the reason when the save failed (the old state stays).</returns>
     bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, out string error);
 }

@@ -6,6 +6,9 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
     private readonly object gate = new();
     private Dictionary<string, PreferenceValue> saved = new(StringComparer.Ordinal);
 
+    // The one saved before: filled outside the lock while Load reads only the current one, then swapped in.
+    private Dictionary<string, PreferenceValue> spare = new(StringComparer.Ordinal);
+
     /// <summary>How many saves have reached this backend.</summary>
     public int SaveCount { get; private set; }
 
@@ -19,13 +22,26 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
     public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, out string error)
     {
         error = string.Empty;
-        var copy = new Dictionary<string, PreferenceValue>(entries.Count, StringComparer.Ordinal);
-        foreach (var pair in entries)
+        var copy = spare;
+        copy.Clear();
+        if (entries is Dictionary<string, PreferenceValue> snapshot)
         {
-            copy[pair.Key] = pair.Value;
+            // The store's own snapshot: walked without boxing an enumerator.
+            foreach (var pair in snapshot)
+            {
+                copy[pair.Key] = pair.Value;
+            }
+        }
+        else
+        {
+            foreach (var pair in entries)
+            {
+                copy[pair.Key] = pair.Value;
+            }
         }
         lock (gate)
         {
+            spare = saved;
             saved = copy;
             SaveCount++;
         }

@@ -179,7 +179,7 @@ public sealed class PreferenceStore
                 snapshotVersion = version;
                 if (version != submittedVersion)
                 {
-                    snapshot = new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
+                    snapshot = Snapshot();
                     submittedVersion = version;
                 }
             }
@@ -209,7 +209,7 @@ public sealed class PreferenceStore
                 Dictionary<string, PreferenceValue> snapshot;
                 lock (gate)
                 {
-                    snapshot = new Dictionary<string, PreferenceValue>(entries, StringComparer.Ordinal);
+                    snapshot = Snapshot();
                     current = version;
                     submittedVersion = current;
                 }
@@ -218,6 +218,17 @@ public sealed class PreferenceStore
             Report(flushing: WritesBehind);
             return ok;
         }
+    }
+
+    // Called under the gate, so the copy is whole.
+    private Dictionary<string, PreferenceValue> Snapshot()
+    {
+        var snapshot = writer.Rent();
+        foreach (var pair in entries)
+        {
+            snapshot[pair.Key] = pair.Value;
+        }
+        return snapshot;
     }
 
     private void Report(bool flushing)

@@ -2,7 +2,9 @@ namespace Armworks.Engine.Persistence;
 
 /// <summary>
 /// Hands snapshots of the store to its backend on a thread of its own, newest first: a snapshot that is still waiting
-/// when a newer one arrives is dropped, and one older than what is already written is never written.
+/// when a newer one arrives is dropped, and one older than what is already written is never written. Snapshots are
+/// rented from it and come back once written or dropped, so a saving frame allocates none; a rented snapshot is only
+/// ever in the hands of one thread.
 /// </summary>
 internal sealed class PreferenceWriter
 {
@@ -10,6 +12,8 @@ internal sealed class PreferenceWriter
     private readonly object queueGate = new();
     private readonly object writeGate = new();
     private readonly object statusGate = new();
+    private readonly object spareGate = new();
+    private readonly Stack<Dictionary<string, PreferenceValue>> spare = new();
     private Dictionary<string, PreferenceValue>? pending;
     private long pendingVersion;
     private long writtenVersion;
@@ -30,11 +34,28 @@ internal sealed class PreferenceWriter
         get { lock (writeGate) return writtenVersion; }
     }
 
-    /// <summary>Queues a snapshot for the writer thread; returns at once.</summary>
+    /// <summary>An empty snapshot to fill and hand to <see cref="Submit"/> or <see cref="WriteNow"/>, which take it back.</summary>
+    public Dictionary<string, PreferenceValue> Rent()
+    {
+        lock (spareGate)
+        {
+            if (spare.Count > 0)
+            {
+                return spare.Pop();
+            }
+        }
+        return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Queues a snapshot for the writer thread; returns at once. The snapshot is the writer's from now on.</summary>
     public void Submit(Dictionary<string, PreferenceValue> snapshot, long version)
     {
         lock (queueGate)
         {
+            if (pending is not null)
+            {
+                Return(pending);
+            }
             pending = snapshot;
             pendingVersion = version;
             if (thread is null)
@@ -47,17 +68,21 @@ internal sealed class PreferenceWriter
         }
     }
 
-    /// <summary>Writes a snapshot on the calling thread, after any write in progress; waiting older ones are dropped.</summary>
+    /// <summary>Writes a snapshot on the calling thread, after any write in progress; waiting older ones are dropped.
+    /// The snapshot is the writer's from now on.</summary>
     public bool WriteNow(Dictionary<string, PreferenceValue> snapshot, long version)
     {
         lock (queueGate)
         {
             if (pending is not null && pendingVersion <= version)
             {
+                Return(pending);
                 pending = null;
             }
         }
-        return Write(snapshot, version);
+        bool ok = Write(snapshot, version);
+        Return(snapshot);
+        return ok;
     }
 
     /// <summary>How many writes failed so far, the last failure's reason, and whether the last write failed.</summary>
@@ -84,6 +109,20 @@ internal sealed class PreferenceWriter
                 pending = null;
             }
             Write(snapshot, version);
+            Return(snapshot);
+        }
+    }
+
+    // Two are enough: one being written while the next waits or is filled.
+    private void Return(Dictionary<string, PreferenceValue> snapshot)
+    {
+        snapshot.Clear();
+        lock (spareGate)
+        {
+            if (spare.Count < 2)
+            {
+                spare.Push(snapshot);
+            }
         }
     }
 

@@ -16,6 +16,7 @@ internal sealed class RoutineScheduler
     private readonly List<Routine> active = new();
     private readonly List<Routine> added = new();
     private readonly Stack<Routine> spare = new();
+    private readonly Stack<List<Routine>> spareLists = new();
     private readonly List<DelayedCall> delayed = new();
     private readonly List<DelayedCall> delayedAdded = new();
     private readonly Dictionary<(Type, string), MethodInfo?> methods = new();
@@ -57,6 +58,22 @@ internal sealed class RoutineScheduler
             var h = list[^1];
             list.RemoveAt(list.Count - 1);
             h.Stop();
+        }
+    }
+
+    /// <summary>Stops a destroyed component's routines and keeps its routine list for the next component that starts one.</summary>
+    public void Release(Component owner)
+    {
+        StopAll(owner);
+        if (owner.Routines is { Count: 0 } list)
+        {
+            owner.Routines = null;
+
+            // Enough for the clones made and destroyed in a busy stretch; a scene's worth is left to the collector.
+            if (spareLists.Count < 256)
+            {
+                spareLists.Push(list);
+            }
         }
     }
 
@@ -218,7 +235,7 @@ internal sealed class RoutineScheduler
 
     private void Track(Routine routine)
     {
-        routine.Owner!.Routines ??= new List<Routine>();
+        routine.Owner!.Routines ??= spareLists.Count > 0 ? spareLists.Pop() : new List<Routine>();
         routine.Owner.Routines.Add(routine);
         (iterating ? added : active).Add(routine);
     }

@@ -11,11 +11,21 @@ public sealed class ScreenCover
 {
     private readonly List<UiRect> rects = new();
     private UiRectangle[] screen = Array.Empty<UiRectangle>();
+    private UiRectangle[] previous = Array.Empty<UiRectangle>();
     private int count;
     private int readFrame = -1;
+    private int version;
 
     /// <summary>Adds a rectangle that covers what lies under it while it is shown.</summary>
     public void Add(UiRect rect) => rects.Add(rect);
+
+    /// <summary>Changes each time the shown rectangles differ from the frame read before, so a caller can tell that an
+    /// answer of <see cref="Overlaps"/> it kept still holds.</summary>
+    public int Version(World world)
+    {
+        Read(world);
+        return version;
+    }
 
     /// <summary>Whether the screen box (pixels, bottom-left origin) overlaps a shown rectangle in this frame.</summary>
     public bool Overlaps(World world, float minX, float minY, float maxX, float maxY)
@@ -42,6 +52,8 @@ public sealed class ScreenCover
         }
 
         readFrame = frame;
+        (previous, screen) = (screen, previous);
+        int previousCount = count;
         if (screen.Length < rects.Count)
         {
             screen = new UiRectangle[rects.Count];
@@ -55,6 +67,11 @@ public sealed class ScreenCover
             {
                 screen[count++] = rect.ScreenRect;
             }
+        }
+
+        if (count != previousCount || !screen.AsSpan(0, count).SequenceEqual(previous.AsSpan(0, count)))
+        {
+            version++;
         }
     }
 }

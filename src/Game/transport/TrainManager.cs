@@ -37,6 +37,9 @@ public sealed class TrainManager : Component, IArmTrainListener
     public Vector3 wagonScale = Vector3.One;
 
     private readonly List<SceneObject> currentWagons = new();
+
+    // Beside each wagon, the mover that GetComponent finds on it, while that mover lives.
+    private readonly List<WagonMover?> movers = new();
     private readonly List<int> levelsToSpawn = new();
     private readonly List<ArmController> arms = new();
     private readonly WaitSeconds firstSpawnDelay = new(1f);
@@ -200,6 +203,7 @@ public sealed class TrainManager : Component, IArmTrainListener
         wagon.Transform.LocalScale = wagonScale;
         SetupWagon(wagon, level);
         currentWagons.Add(wagon);
+        movers.Add(wagon.GetComponent<WagonMover>());
         currentSpawnIndex++;
     }
 
@@ -248,26 +252,35 @@ public sealed class TrainManager : Component, IArmTrainListener
             if (!wagon.Exists())
             {
                 currentWagons.RemoveAt(i);
+                movers.RemoveAt(i);
                 continue;
             }
 
-            var mover = wagon.GetComponent<WagonMover>();
-            if (mover is null)
+            // The first live mover stays the first while it lives: components are only ever appended.
+            var mover = movers[i];
+            if (mover is null || !mover.IsAlive)
             {
-                continue;
+                mover = wagon.GetComponent<WagonMover>();
+                movers[i] = mover;
+                if (mover is null)
+                {
+                    continue;
+                }
             }
 
             mover.Move();
             if (mover.HasReachedDestination())
             {
-                DestroyWagon(wagon);
+                DestroyWagon(i);
             }
         }
     }
 
-    private void DestroyWagon(SceneObject wagon)
+    private void DestroyWagon(int index)
     {
-        currentWagons.Remove(wagon);
+        var wagon = currentWagons[index];
+        currentWagons.RemoveAt(index);
+        movers.RemoveAt(index);
         World.Destroy(wagon);
     }
 }

@@ -30,6 +30,14 @@ public sealed class WorldAnchoredUi : Component
 
     private UiRect? rect;
 
+    // Where the element went for the inputs of the last frame: the placement is a pure function of them, so while
+    // nothing moved (the common case) it is not worked out again.
+    [RuntimeState]
+    private Placement last;
+
+    [RuntimeState]
+    private bool hasLast;
+
     /// <inheritdoc />
     protected override void OnStart()
     {
@@ -56,17 +64,19 @@ public sealed class WorldAnchoredUi : Component
             }
         }
 
-        var screen = viewCamera.WorldToScreenPoint(target.Position + worldOffset);
-        var at = OffScreen;
-        if (screen.Z > 0f)
+        var camera = viewCamera.Transform;
+        var now = new Placement(target.Position + worldOffset, camera.Position, camera.Rotation, viewCamera.FieldOfView,
+            World.Screen.Size, rect.Transform.Parent?.LossyScale.X ?? 1f, rect.Rect, hideUnder, 0, OffScreen);
+        Vector2 at;
+        if (hasLast && now.SameInputs(last) && (!last.UsedCover || hideUnder!.Version(World) == last.CoverVersion))
         {
-            // From the canvas's bottom-left corner in its own units: screen pixels over the canvas's scale.
-            float scale = rect.Transform.Parent?.LossyScale.X ?? 1f;
-            var point = new Vector2(screen.X, screen.Y);
-            if (scale > 0f && !IsUnderHidingRect(point, scale))
-            {
-                at = point / scale;
-            }
+            at = last.At;
+        }
+        else
+        {
+            at = Place(now, out bool usedCover);
+            last = now with { At = at, UsedCover = usedCover, CoverVersion = usedCover ? hideUnder!.Version(World) : 0 };
+            hasLast = true;
         }
 
         if (rect.AnchoredPosition != at)
@@ -75,14 +85,31 @@ public sealed class WorldAnchoredUi : Component
         }
     }
 
-    private bool IsUnderHidingRect(Vector2 at, float scale)
+    private Vector2 Place(in Placement p, out bool usedCover)
     {
-        if (hideUnder is null || rect is null)
+        usedCover = false;
+        var screen = CameraProjection.WorldToScreen(p.World, p.CameraPosition, p.CameraRotation, p.FieldOfView, p.ScreenSize);
+        if (screen.Z > 0f)
+        {
+            // From the canvas's bottom-left corner in its own units: screen pixels over the canvas's scale.
+            float scale = p.Scale;
+            var point = new Vector2(screen.X, screen.Y);
+            if (scale > 0f && !IsUnderHidingRect(point, scale, p.Own, ref usedCover))
+            {
+                return point / scale;
+            }
+        }
+
+        return OffScreen;
+    }
+
+    private bool IsUnderHidingRect(Vector2 at, float scale, UiRectangle own, ref bool usedCover)
+    {
+        if (hideUnder is null)
         {
             return false;
         }
 
-        var own = rect.Rect;
         float minX = at.X + (own.X * scale), minY = at.Y + (own.Y * scale);
         float maxX = minX + (own.Width * scale), maxY = minY + (own.Height * scale);
         var screen = World.Screen;
@@ -91,6 +118,24 @@ public sealed class WorldAnchoredUi : Component
             return false; // off screen anyway
         }
 
+        usedCover = true;
         return hideUnder.Overlaps(World, minX, minY, maxX, maxY);
+    }
+
+    private readonly record struct Placement(Vector3 World, Vector3 CameraPosition, Quaternion CameraRotation, float FieldOfView,
+        Vector2 ScreenSize, float Scale, UiRectangle Own, ScreenCover? Cover, int CoverVersion, Vector2 At, bool UsedCover = false)
+    {
+        // Bit for bit, so a signed zero or a NaN counts as the change it may be downstream.
+        public bool SameInputs(in Placement o) =>
+            Same(World, o.World) && Same(CameraPosition, o.CameraPosition)
+            && Same(CameraRotation.X, o.CameraRotation.X) && Same(CameraRotation.Y, o.CameraRotation.Y)
+            && Same(CameraRotation.Z, o.CameraRotation.Z) && Same(CameraRotation.W, o.CameraRotation.W)
+            && Same(FieldOfView, o.FieldOfView) && Same(ScreenSize.X, o.ScreenSize.X) && Same(ScreenSize.Y, o.ScreenSize.Y)
+            && Same(Scale, o.Scale) && Same(Own.X, o.Own.X) && Same(Own.Y, o.Own.Y) && Same(Own.Width, o.Own.Width)
+            && Same(Own.Height, o.Own.Height) && ReferenceEquals(Cover, o.Cover);
+
+        private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
+        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     }
 }

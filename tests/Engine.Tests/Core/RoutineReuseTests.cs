@@ -48,6 +48,29 @@ public class RoutineReuseTests
     }
 
     [Fact]
+    public void A_destroyed_component_hands_on_its_routine_list_and_no_longer_reaches_it()
+    {
+        var gone = t.World.CreateObject("gone").AddComponent<RoutineTests.Host>();
+        var stopped = gone.StartRoutine(Frames(100));
+        t.World.Destroy(gone.Object);
+        t.Runner.Step();
+        Assert.False(stopped.IsRunning);
+
+        // The next component to start a routine gets the list; stopping everything of the dead one leaves it alone.
+        var host = t.World.CreateObject("host").AddComponent<RoutineTests.Host>();
+        var log = new List<string>();
+        var running = host.StartRoutine(Frames(2, log, "ran"));
+        gone.StopAllRoutines();
+        t.Runner.Step(3);
+        Assert.Equal(new[] { "ran" }, log);
+        Assert.False(running.IsRunning);
+
+        var next = host.StartRoutine(Frames(5));
+        host.StopAllRoutines();
+        Assert.False(next.IsRunning);
+    }
+
+    [Fact]
     public void Every_routine_waiting_on_one_resumes_even_when_new_routines_start_right_after_it_ends()
     {
         var host = t.World.CreateObject("host").AddComponent<RoutineTests.Host>();

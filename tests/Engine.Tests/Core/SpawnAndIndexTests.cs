@@ -17,9 +17,34 @@ public sealed class Spawner : Component
     }
 }
 
+public sealed class ValueHolder : Component
+{
+    public int[] counts = { 1, 2 };
+    public List<float> weights = new() { 0.5f };
+    public SceneObject?[] parts = new SceneObject?[1];
+}
+
 public class SpawnAndIndexTests
 {
     private readonly TestWorld t = new();
+
+    [Fact]
+    public void A_clone_gets_its_own_copies_of_value_arrays_and_lists_and_remapped_object_arrays()
+    {
+        var template = t.World.CreateTemplate("T");
+        var holder = template.AddComponent<ValueHolder>();
+        var child = t.World.CreateObject("Child", template);
+        holder.parts[0] = child;
+
+        var clone = t.World.Instantiate(holder);
+        clone.counts[0] = 9;
+        clone.weights.Add(1f);
+        Assert.Equal(new[] { 1, 2 }, holder.counts);
+        Assert.Equal(new[] { 0.5f }, holder.weights);
+        Assert.Equal(new[] { 9, 2 }, clone.counts);
+        Assert.Equal(new[] { 0.5f, 1f }, clone.weights);
+        Assert.Same(clone.Transform.GetChild(0).Object, clone.parts[0]);
+    }
 
     [Fact]
     public void A_clone_that_clones_while_it_is_activated_gets_its_own_references_and_names_follow_the_template()

@@ -135,6 +135,7 @@ public class PreferenceStoreTests
 
         Assert.Equal(2, backend.Writes);
         Assert.Equal(3029, backend.Last["n"].IntValue);
+        Assert.False(backend.ChangedWhileWriting); // snapshots are reused, never the one being written
         Assert.True(store.Flush());
         Assert.Equal(2, backend.Writes);
     }
@@ -190,20 +191,23 @@ public class PreferenceStoreTests
         public volatile string? Fail;
         public int Writes;
         public IReadOnlyDictionary<string, PreferenceValue> Last = new Dictionary<string, PreferenceValue>();
+        public volatile bool ChangedWhileWriting;
 
         public IReadOnlyDictionary<string, PreferenceValue> Load() => new Dictionary<string, PreferenceValue>();
 
         public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, out string error)
         {
             Interlocked.Increment(ref Writes);
+            var before = new Dictionary<string, PreferenceValue>(entries);
             Entered.Set();
             Release.Wait();
+            ChangedWhileWriting |= before.Count != entries.Count || before.Any(p => !entries.TryGetValue(p.Key, out var v) || !v.Equals(p.Value));
             error = Fail ?? string.Empty;
             if (Fail is not null)
             {
                 return false;
             }
-            Last = entries;
+            Last = new Dictionary<string, PreferenceValue>(entries);
             return true;
         }
     }

@@ -234,6 +234,53 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Animators_sharing_a_controller_drive_their_own_children_also_after_states_are_added()
+    {
+        var c = new AnimatorController();
+        var move = new AnimationClip("move", 1f);
+        move.AddTrack("Hand", TrackProperty.Position).Key(0f, Vector3.Zero).Key(1f, new Vector3(10f, 0f, 0f));
+        c.AddState("Move", move);
+        var (a1, _, hand1) = Make(c);
+        var (a2, _, hand2) = Make(c);
+        hand2.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+        tw.Step(5);
+        Assert.Equal(new Vector3(5f, 0f, 0f), hand1.Transform.LocalPosition);
+        Assert.Equal(new Vector3(5f, 0f, 0f), hand2.Transform.LocalPosition);
+
+        // A state added while both play binds a child they had not bound, and keeps what they had.
+        var tool = tw.World.CreateObject("Tool", a2.Object);
+        var lift = new AnimationClip("lift", 1f);
+        lift.AddTrack("Tool", TrackProperty.Position).Key(0f, Vector3.One).Key(1f, Vector3.One);
+        lift.AddTrack("Hand", TrackProperty.Position).Key(0f, new Vector3(1f, 2f, 3f));
+        c.AddState("Lift", lift);
+        a2.Play("Lift");
+        tw.Step();
+        Assert.Equal(Vector3.One, tool.Transform.LocalPosition);
+        Assert.Equal(new Vector3(1f, 2f, 3f), hand2.Transform.LocalPosition);
+        Assert.Equal(new Vector3(6f, 0f, 0f), hand1.Transform.LocalPosition);
+
+        a2.Rebind();
+        Assert.Equal(Vector3.Zero, hand2.Transform.LocalPosition); // "Move" at time 0, on the pose bound first
+        Assert.Equal(Vector3.Zero, tool.Transform.LocalPosition);
+        Assert.Equal(new Vector3(6f, 0f, 0f), hand1.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void An_exit_transition_finds_a_next_state_added_after_it_first_ran()
+    {
+        var c = new AnimatorController();
+        c.AddState("A", new AnimationClip("a", 1f).AddMark(1f, "End"), nextState: "B");
+        var (a, _, _) = Make(c);
+        tw.Step(12); // past the end with no "B" yet: "A" holds
+        Assert.Equal("A", a.GetCurrentStateInfo(0).Name);
+
+        c.AddState("B", new AnimationClip("b", 1f));
+        a.Play("A", normalizedTime: 0.95f);
+        tw.Step();
+        Assert.Equal("B", a.GetCurrentStateInfo(0).Name);
+    }
+
+    [Fact]
     public void Track_interpolates_between_keys_and_holds_outside()
     {
         var track = new TransformTrack("A", TrackProperty.Position)

@@ -65,7 +65,7 @@ public sealed class WorldAnchoredUi : Component
         }
 
         var camera = viewCamera.Transform;
-        var now = new Placement(target.Position + worldOffset, camera.Position, camera.Rotation, viewCamera.FieldOfView,
+        var now = new Placement(target.Position + worldOffset, camera.Position, camera.Rotation, viewCamera.EffectiveFieldOfView,
             World.Screen.Size, rect.Transform.Parent?.LossyScale.X ?? 1f, rect.Rect, hideUnder, 0, OffScreen);
         Vector2 at;
         if (hasLast && now.SameInputs(last) && (!last.UsedCover || hideUnder!.Version(World) == last.CoverVersion))

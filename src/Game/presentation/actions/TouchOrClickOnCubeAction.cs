@@ -39,16 +39,12 @@ public sealed class TouchOrClickOnCubeAction : StateAction
             return;
         }
 
-        // A press on the HUD stops there.
+        // A press on the HUD stops there. Only the cube the ray hits asks the UI, which lays out to answer, so a
+        // press costs one UI check however many cubes listen.
         Vector2 position = PointerPress.Position(mouse, touchscreen);
-        if (World.Ui.IsPointerOverUi(position))
-        {
-            return;
-        }
-
         Ray ray = camera.ScreenPointToRay(position);
         if (World.Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers)
-            && hit.Object == Owner)
+            && hit.Object == Owner && !World.Ui.IsPointerOverUi(position))
         {
             SendEvent(finishEvent);
         }

@@ -69,14 +69,14 @@ public sealed unsafe class MeshBatch : IDisposable
         Matrix4x4 normalMatrix = Matrix4x4.Invert(toWorld, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : toWorld;
         // A mirroring matrix turns counter-clockwise triangles clockwise; swapping two corners turns them back.
         bool mirrored = toWorld.GetDeterminant() < 0f;
-        int front = AddVertices(shape, toWorld, normalMatrix, 1f, color);
+        int front = AddVertices(shape, toWorld, normalMatrix, color);
         AddTriangles(shape.Indices, front, mirrored);
         if (!twoSided) return;
-        int back = AddVertices(shape, toWorld, normalMatrix, -1f, color);
+        int back = AddFlippedCopy(front, sourceVertices);
         AddTriangles(shape.Indices, back, !mirrored);
     }
 
-    private int AddVertices(PrimitiveShape shape, in Matrix4x4 toWorld, in Matrix4x4 normalMatrix, float facing, uint color)
+    private int AddVertices(PrimitiveShape shape, in Matrix4x4 toWorld, in Matrix4x4 normalMatrix, uint color)
     {
         Vector3[] sourcePositions = shape.Positions;
         Vector3[] sourceNormals = shape.Normals;
@@ -88,10 +88,23 @@ public sealed unsafe class MeshBatch : IDisposable
             outPositions[i] = Vector3.Transform(sourcePositions[i], toWorld);
             Vector3 n = Vector3.TransformNormal(sourceNormals[i], normalMatrix);
             float length = n.Length();
-            outNormals[i] = length > 0f ? n * (facing / length) : n;
+            outNormals[i] = length > 0f ? n * (1f / length) : n;
         }
         colors.AsSpan(first, sourcePositions.Length).Fill(color);
         vertexCount += sourcePositions.Length;
+        return first;
+    }
+
+    // The back side is the front one already in world space, facing the other way: nothing is transformed twice.
+    private int AddFlippedCopy(int front, int count)
+    {
+        int first = vertexCount;
+        positions.AsSpan(front, count).CopyTo(positions.AsSpan(first, count));
+        colors.AsSpan(front, count).CopyTo(colors.AsSpan(first, count));
+        ReadOnlySpan<Vector3> frontNormals = normals.AsSpan(front, count);
+        Span<Vector3> backNormals = normals.AsSpan(first, count);
+        for (int i = 0; i < count; i++) backNormals[i] = -frontNormals[i];
+        vertexCount += count;
         return first;
     }
 

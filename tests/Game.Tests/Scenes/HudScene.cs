@@ -1,3 +1,4 @@
+using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.UI;
@@ -38,5 +39,21 @@ internal static class HudScene
         var images = new List<Image>();
         hud.GetComponentsInChildren(images);
         return images;
+    }
+
+    // The element of the level's canvases with this name.
+    public static UiRect Named(World world, string name) => world.FindObjectsOfType<UiRect>().First(r => r.Object.Name == name);
+
+    // Where an element's centre sits on the engine screen.
+    public static Vector2 Center(Component element) => element.Object.GetComponent<UiRect>()!.ScreenRect.Center;
+
+    // A tap through the UI: the press in one frame, the release in the next.
+    public static void Click(HeadlessRunner runner, Vector2 point)
+    {
+        runner.World.Input.QueueMouseMove(point);
+        runner.World.Input.QueueMouseButton(true, point);
+        runner.Step();
+        runner.World.Input.QueueMouseButton(false, point);
+        runner.Step();
     }
 }

@@ -64,7 +64,7 @@ public sealed class ReloadTests : IDisposable
         {
             bank.AddCoins(10);
             runner.Step();
-            Click(Center(bank.collectButton!));
+            Click(HudScene.Center(bank.collectButton!));
             runner.RunFor(i + 1 < AdsSceneSetup.CollectionsPerInterstitial ? 4f : 0.1f);
         }
 
@@ -75,7 +75,7 @@ public sealed class ReloadTests : IDisposable
 
         // The reward claim's coins still fly to the wallet's label.
         var claim = runner.World.FindObjectOfType<KeyValueCheckerEvent>()!.targetButton!;
-        Click(Center(claim));
+        Click(HudScene.Center(claim));
         runner.RunFor(0.3f);
         var manager = runner.World.FindObjectOfType<CoinCollectorManager>()!;
         Assert.True(manager.manualDestination.Exists());
@@ -88,14 +88,5 @@ public sealed class ReloadTests : IDisposable
     private List<Button> VisibleButtons() =>
         runner.World.FindObjectsOfType<Button>().Where(b => b.Object.ActiveInHierarchy).ToList();
 
-    private static Vector2 Center(Component c) => c.Object.GetComponent<UiRect>()!.ScreenRect.Center;
-
-    private void Click(Vector2 point)
-    {
-        runner.World.Input.QueueMouseMove(point);
-        runner.World.Input.QueueMouseButton(true, point);
-        runner.Step();
-        runner.World.Input.QueueMouseButton(false, point);
-        runner.Step();
-    }
+    private void Click(Vector2 point) => HudScene.Click(runner, point);
 }

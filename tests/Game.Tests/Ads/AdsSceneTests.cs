@@ -20,8 +20,7 @@ public sealed class AdsSceneTests : IDisposable
 
     public AdsSceneTests()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
         runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(sink) });
         runner.World.Screen.Width = 1280;
         runner.World.Screen.Height = 720;
@@ -33,8 +32,7 @@ public sealed class AdsSceneTests : IDisposable
 
     public void Dispose()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using Armworks.Game.Economy;
 using Armworks.Game.Platforms;
 using Armworks.Game.Production;
 using Armworks.Game.Scenes;
+using Armworks.Game.Tests.Ads;
 using Armworks.Game.Tests.Economy;
 using Armworks.Game.Tests.Scenes;
 using Armworks.Game.Timers;
@@ -22,8 +23,7 @@ public sealed class LevelEconomyTests : IDisposable
 
     public LevelEconomyTests()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
         env = new EconomyTestWorld(PreferenceStore.InMemory());
         env.World.Screen.Width = 1280;
         env.World.Screen.Height = 720;
@@ -32,8 +32,7 @@ public sealed class LevelEconomyTests : IDisposable
     public void Dispose()
     {
         env.Dispose();
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
     }
 
     [Fact]

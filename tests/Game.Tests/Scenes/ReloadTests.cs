@@ -8,6 +8,7 @@ using Armworks.Engine.UI;
 using Armworks.Game.Ads;
 using Armworks.Game.Economy;
 using Armworks.Game.Scenes;
+using Armworks.Game.Tests.Ads;
 
 namespace Armworks.Game.Tests.Scenes;
 
@@ -19,8 +20,7 @@ public sealed class ReloadTests : IDisposable
 
     public ReloadTests()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(RewardsSceneSetup.ScoreKey, 100);
         runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(sink), Prefs = prefs });
@@ -30,8 +30,7 @@ public sealed class ReloadTests : IDisposable
 
     public void Dispose()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
     }
 
     [Fact]

@@ -21,9 +21,7 @@ public sealed class AdsSceneTests : IDisposable
     public AdsSceneTests()
     {
         LoadedAds.Forget();
-        runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(sink) });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
+        runner = HudScene.Create(sink);
         MainScene.StartUp(runner.World);
         ads = runner.World.FindObjectOfType<DesktopAdsService>()!;
         ads.CallbacksOnWorkerThread = false;

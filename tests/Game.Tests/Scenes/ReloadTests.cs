@@ -23,9 +23,7 @@ public sealed class ReloadTests : IDisposable
         LoadedAds.Forget();
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(RewardsSceneSetup.ScoreKey, 100);
-        runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(sink), Prefs = prefs });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
+        runner = HudScene.Create(sink, prefs);
     }
 
     public void Dispose()

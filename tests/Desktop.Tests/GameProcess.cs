@@ -66,15 +66,22 @@ public static class GameProcess
     }
 
     /// <summary>Waits for a started game to end and returns its exit code and its whole output.</summary>
-    public static (int ExitCode, string Output) Finish(Process process)
+    public static (int ExitCode, string Output) Finish(Process process) =>
+        Finish(process, TimeSpan.FromMinutes(3), "the game did not quit by itself");
+
+    /// <summary>
+    /// Waits for any started process with redirected output to end, killing it and throwing with
+    /// <paramref name="hungMessage"/> past <paramref name="limit"/>; returns its exit code and its whole output.
+    /// </summary>
+    public static (int ExitCode, string Output) Finish(Process process, TimeSpan limit, string hungMessage)
     {
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        // A guard against a hung game, not a speed check.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        // A guard against a hung run, not a speed check.
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not quit by itself");
+            throw new TimeoutException(hungMessage);
         }
         process.WaitForExit();
         return (process.ExitCode, stdout.Result + stderr.Result);

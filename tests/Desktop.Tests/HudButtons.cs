@@ -1,11 +1,7 @@
 using System.Numerics;
 using Armworks.Desktop.Rendering;
-using Armworks.Engine.Core;
-using Armworks.Engine.Diagnostics;
-using Armworks.Engine.UI;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;
-using Armworks.Game.Scenes;
 
 namespace Armworks.Desktop.Tests;
 
@@ -23,14 +19,11 @@ public static class HudButtons
 
     private static (Vector2, Vector2) Find()
     {
-        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
-        MainScene.StartUp(runner.World);
+        var runner = HeadlessLevel.Start();
         runner.Step(2);
         var window = new ScreenMapping(1280, 720);
-        Vector2 addArm = runner.World.FindObjectOfType<ArmManager>()!.addArmButton!.Object.GetComponent<UiRect>()!.ScreenRect.Center;
-        Vector2 collect = runner.World.FindObjectOfType<ButtonCollector>()!.collectButton!.Object.GetComponent<UiRect>()!.ScreenRect.Center;
+        Vector2 addArm = HeadlessLevel.ScreenRect(runner.World.FindObjectOfType<ArmManager>()!.addArmButton!).Center;
+        Vector2 collect = HeadlessLevel.ScreenRect(runner.World.FindObjectOfType<ButtonCollector>()!.collectButton!).Center;
         return (window.ToWindow(addArm), window.ToWindow(collect));
     }
 }

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Armworks.Engine.Core;
-using Armworks.Engine.Diagnostics;
-using Armworks.Engine.UI;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;
-using Armworks.Game.Scenes;
 
 namespace Armworks.Desktop.Tests;
 
@@ -15,13 +12,10 @@ public class MainSceneInputTests
     [Fact]
     public void AClickOnTheAddArmButtonBuysAnArmAndAClickBesideItDoesNot()
     {
-        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
-        MainScene.StartUp(runner.World);
+        var runner = HeadlessLevel.Start();
         runner.Step(2);
         var manager = runner.World.FindObjectOfType<ArmManager>()!;
-        var rect = manager.addArmButton!.Object.GetComponent<UiRect>()!.ScreenRect;
+        var rect = HeadlessLevel.ScreenRect(manager.addArmButton!);
 
         Click(runner, new Vector2(rect.X - 40f, rect.Y - 40f));
         Assert.Empty(runner.World.FindObjectsOfType<ArmController>());
@@ -35,14 +29,11 @@ public class MainSceneInputTests
     [Fact]
     public void ClicksWhosePressAndReleaseShareAFrameEachBuyOneArm()
     {
-        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
-        MainScene.StartUp(runner.World);
+        var runner = HeadlessLevel.Start();
         runner.World.FindObjectOfType<CoinManager>()!.AddCoinsInstant(10_000);
         runner.Step(2);
         var manager = runner.World.FindObjectOfType<ArmManager>()!;
-        Vector2 button = manager.addArmButton!.Object.GetComponent<UiRect>()!.ScreenRect.Center;
+        Vector2 button = HeadlessLevel.ScreenRect(manager.addArmButton!).Center;
 
         // One click inside a frame, then two in the next.
         var input = runner.World.Input;

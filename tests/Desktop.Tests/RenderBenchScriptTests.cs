@@ -13,18 +13,9 @@ public sealed class RenderBenchScriptTests
         psi.ArgumentList.Add(Path.Combine(root, "bench", "render-bench.sh"));
         psi.ArgumentList.Add("20");
         using var process = Process.Start(psi)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        // A guard against a hung run, not a speed check.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the benchmark script did not finish");
-        }
-        process.WaitForExit();
-        string output = stdout.Result + stderr.Result;
+        var (exitCode, output) = GameProcess.Finish(process, TimeSpan.FromMinutes(10), "the benchmark script did not finish");
 
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{output}");
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
         Assert.Contains("Frame stats: 20 frames", output);
         Assert.Contains("Bare loop: ", output);
         Assert.Matches(@"game/bare \d+\.\d\dx", output);

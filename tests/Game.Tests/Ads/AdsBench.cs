@@ -17,8 +17,7 @@ internal sealed class AdsBench : IDisposable
 
     public AdsBench()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
         Runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(Sink) });
         Ads = World.CreateObject("Ads").AddComponent<ScriptedAdsService>();
         Machine = World.CreateObject("Ad flow").AddComponent<StateMachine>();
@@ -115,8 +114,7 @@ internal sealed class AdsBench : IDisposable
 
     public void Dispose()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
     }
 
     private sealed class Recorder(List<string> events) : StateAction

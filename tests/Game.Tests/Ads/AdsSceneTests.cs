@@ -7,6 +7,7 @@ using Armworks.Engine.UI;
 using Armworks.Game.Ads;
 using Armworks.Game.Economy;
 using Armworks.Game.Scenes;
+using Armworks.Game.Tests.Scenes;
 
 namespace Armworks.Game.Tests.Ads;
 
@@ -19,11 +20,8 @@ public sealed class AdsSceneTests : IDisposable
 
     public AdsSceneTests()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
-        runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(sink) });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
+        LoadedAds.Forget();
+        runner = HudScene.Create(sink);
         MainScene.StartUp(runner.World);
         ads = runner.World.FindObjectOfType<DesktopAdsService>()!;
         ads.CallbacksOnWorkerThread = false;
@@ -32,8 +30,7 @@ public sealed class AdsSceneTests : IDisposable
 
     public void Dispose()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
     }
 
     [Fact]
@@ -127,7 +124,7 @@ public sealed class AdsSceneTests : IDisposable
         }
 
         Assert.Equal("Watching Interstitial", flow.ActiveStateName);
-        Click(ads.Panel!.GetComponentInChildren<Button>()!.Object.GetComponent<UiRect>()!.ScreenRect.Center);
+        Click(HudScene.Center(ads.Panel!.GetComponentInChildren<Button>()!));
         runner.Step(2);
         Assert.Null(ads.Panel);
         Assert.Equal("Reload Interstitial", flow.ActiveStateName);
@@ -181,26 +178,19 @@ public sealed class AdsSceneTests : IDisposable
     }
 
     // The level's HUD, or the wallet's and bank's canvas beside it.
-    private UiRect Rect(string name) => runner.World.FindObjectsOfType<UiRect>().First(r => r.Object.Name == name);
+    private UiRect Rect(string name) => HudScene.Named(runner.World, name);
 
     // A collect through the button, and the wait until it can be pressed again.
     private void Collect(ButtonCollector bank)
     {
         bank.AddCoins(10);
         runner.Step();
-        Click(bank.collectButton!.Object.GetComponent<UiRect>()!.ScreenRect.Center);
+        Click(HudScene.Center(bank.collectButton!));
         if (!ads.Panel.Exists())
         {
             runner.RunFor(4f);
         }
     }
 
-    private void Click(Vector2 point)
-    {
-        runner.World.Input.QueueMouseMove(point);
-        runner.World.Input.QueueMouseButton(true, point);
-        runner.Step();
-        runner.World.Input.QueueMouseButton(false, point);
-        runner.Step();
-    }
+    private void Click(Vector2 point) => HudScene.Click(runner, point);
 }

@@ -9,7 +9,9 @@ using Armworks.Game.Economy;
 using Armworks.Game.Platforms;
 using Armworks.Game.Production;
 using Armworks.Game.Scenes;
+using Armworks.Game.Tests.Ads;
 using Armworks.Game.Tests.Economy;
+using Armworks.Game.Tests.Scenes;
 using Armworks.Game.Timers;
 
 namespace Armworks.Game.Tests.Rewards;
@@ -21,8 +23,7 @@ public sealed class LevelEconomyTests : IDisposable
 
     public LevelEconomyTests()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
         env = new EconomyTestWorld(PreferenceStore.InMemory());
         env.World.Screen.Width = 1280;
         env.World.Screen.Height = 720;
@@ -31,8 +32,7 @@ public sealed class LevelEconomyTests : IDisposable
     public void Dispose()
     {
         env.Dispose();
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class LevelEconomyTests : IDisposable
             {
                 if (button.Object.ActiveInHierarchy)
                 {
-                    Click(button.Object.GetComponent<UiRect>()!.ScreenRect.Center);
+                    Click(HudScene.Center(button));
                 }
             }
 
@@ -109,10 +109,10 @@ public sealed class LevelEconomyTests : IDisposable
 
         // The claim costs 100 score and pays the growing reward into the wallet; a second press finds it shut.
         double coins = wallet.GetCoins();
-        Click(Center(claim));
+        Click(HudScene.Center(claim));
         Assert.Equal(0, slot.GetCurrentCoins());
         Assert.False(claim.Interactable);
-        Click(Center(claim));
+        Click(HudScene.Center(claim));
         env.RunFor(3f);
         Assert.Equal(coins + 1000, wallet.GetCoins());
         Assert.Equal(1, env.World.FindObjectOfType<CoinCollectorManager>()!.GetCurrentCallCount());
@@ -128,7 +128,7 @@ public sealed class LevelEconomyTests : IDisposable
 
         // The slot button's press takes its price and unlocks the next platform slot, which fills.
         slot.AddSpecificCoins(100);
-        Click(Center(slot.unlockableButton!));
+        Click(HudScene.Center(slot.unlockableButton!));
         Assert.Equal(0, slot.GetCurrentCoins());
         Assert.Equal(PlatformsSceneSetup.InitialUnlockedSlots + 1, ManagerGeneratePlatform.Instance!.MaxSlotsToUse);
         Assert.Equal("2 / 6", controls.unlockCountText!.Value);
@@ -170,21 +170,12 @@ public sealed class LevelEconomyTests : IDisposable
         env.Step();
     }
 
-    private static Vector2 Center(Component c) => c.Object.GetComponent<UiRect>()!.ScreenRect.Center;
-
     private void ClickNamed(SceneObject root, string name)
     {
         var list = new List<Button>();
         root.GetComponentsInChildren(list);
-        Click(Center(list.First(b => b.Object.Name == name)));
+        Click(HudScene.Center(list.First(b => b.Object.Name == name)));
     }
 
-    private void Click(Vector2 point)
-    {
-        env.World.Input.QueueMouseMove(point);
-        env.World.Input.QueueMouseButton(true, point);
-        env.Step();
-        env.World.Input.QueueMouseButton(false, point);
-        env.Step();
-    }
+    private void Click(Vector2 point) => HudScene.Click(env.Runner, point);
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Persistence;
 using Armworks.Engine.UI;
 using Armworks.Game.Scenes;
 
@@ -10,12 +12,19 @@ internal static class HudScene
 {
     public static (HeadlessRunner Runner, SceneObject Hud) Start(int width, int height)
     {
-        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
-        runner.World.Screen.Width = width;
-        runner.World.Screen.Height = height;
+        var runner = Create(new MemoryLogSink(), width: width, height: height);
         MainScene.StartUp(runner.World);
         runner.Step();
         return (runner, Array.Find(runner.World.FindObjectsOfType<Canvas>(), c => c.Object.Name == "HUD")!.Object);
+    }
+
+    // A headless world on an engine screen of this size, its log kept in the sink, the level not loaded yet.
+    public static HeadlessRunner Create(MemoryLogSink sink, PreferenceStore? prefs = null, int width = 1280, int height = 720)
+    {
+        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(sink), Prefs = prefs });
+        runner.World.Screen.Width = width;
+        runner.World.Screen.Height = height;
+        return runner;
     }
 
     // Every band chip shown, as with every arm bought.
@@ -38,5 +47,21 @@ internal static class HudScene
         var images = new List<Image>();
         hud.GetComponentsInChildren(images);
         return images;
+    }
+
+    // The element of the level's canvases with this name.
+    public static UiRect Named(World world, string name) => world.FindObjectsOfType<UiRect>().First(r => r.Object.Name == name);
+
+    // Where an element's centre sits on the engine screen.
+    public static Vector2 Center(Component element) => element.Object.GetComponent<UiRect>()!.ScreenRect.Center;
+
+    // A tap through the UI: the press in one frame, the release in the next.
+    public static void Click(HeadlessRunner runner, Vector2 point)
+    {
+        runner.World.Input.QueueMouseMove(point);
+        runner.World.Input.QueueMouseButton(true, point);
+        runner.Step();
+        runner.World.Input.QueueMouseButton(false, point);
+        runner.Step();
     }
 }

@@ -21,9 +21,7 @@ public sealed class HudTapTests
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetString("PlayerCoins", "1000");
-        runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()), Prefs = prefs });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
+        runner = HudScene.Create(new MemoryLogSink(), prefs);
         MainScene.StartUp(runner.World);
         runner.Step(2);
     }
@@ -109,7 +107,7 @@ public sealed class HudTapTests
         Assert.True(Named("Reward Card").ScreenRect.Contains(point));
     }
 
-    private UiRect Named(string name) => Array.Find(runner.World.FindObjectsOfType<UiRect>(), r => r.Object.Name == name)!;
+    private UiRect Named(string name) => HudScene.Named(runner.World, name);
 
     private static UiRectangle Screen(Component c) => c.Object.GetComponent<UiRect>()!.ScreenRect;
 

@@ -8,6 +8,7 @@ using Armworks.Engine.UI;
 using Armworks.Game.Ads;
 using Armworks.Game.Economy;
 using Armworks.Game.Scenes;
+using Armworks.Game.Tests.Ads;
 
 namespace Armworks.Game.Tests.Scenes;
 
@@ -19,19 +20,15 @@ public sealed class ReloadTests : IDisposable
 
     public ReloadTests()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(RewardsSceneSetup.ScoreKey, 100);
-        runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(sink), Prefs = prefs });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
+        runner = HudScene.Create(sink, prefs);
     }
 
     public void Dispose()
     {
-        InterstitialLoadAdmob.interstitial = null;
-        RewardedAdLoaderAction.rewardedAd = null;
+        LoadedAds.Forget();
     }
 
     [Fact]
@@ -64,7 +61,7 @@ public sealed class ReloadTests : IDisposable
         {
             bank.AddCoins(10);
             runner.Step();
-            Click(Center(bank.collectButton!));
+            Click(HudScene.Center(bank.collectButton!));
             runner.RunFor(i + 1 < AdsSceneSetup.CollectionsPerInterstitial ? 4f : 0.1f);
         }
 
@@ -75,7 +72,7 @@ public sealed class ReloadTests : IDisposable
 
         // The reward claim's coins still fly to the wallet's label.
         var claim = runner.World.FindObjectOfType<KeyValueCheckerEvent>()!.targetButton!;
-        Click(Center(claim));
+        Click(HudScene.Center(claim));
         runner.RunFor(0.3f);
         var manager = runner.World.FindObjectOfType<CoinCollectorManager>()!;
         Assert.True(manager.manualDestination.Exists());
@@ -88,14 +85,5 @@ public sealed class ReloadTests : IDisposable
     private List<Button> VisibleButtons() =>
         runner.World.FindObjectsOfType<Button>().Where(b => b.Object.ActiveInHierarchy).ToList();
 
-    private static Vector2 Center(Component c) => c.Object.GetComponent<UiRect>()!.ScreenRect.Center;
-
-    private void Click(Vector2 point)
-    {
-        runner.World.Input.QueueMouseMove(point);
-        runner.World.Input.QueueMouseButton(true, point);
-        runner.Step();
-        runner.World.Input.QueueMouseButton(false, point);
-        runner.Step();
-    }
+    private void Click(Vector2 point) => HudScene.Click(runner, point);
 }

@@ -8,11 +8,15 @@ public sealed partial class QuitMidActionTests
     private static readonly QuitAction[] ArmActions =
     {
         new("buy an arm", 90, l => l.Tap("Add Arm Button"), Seed: Coins("1000")),
-        new("merge", 300, l => l.Tap("Merge Button"), Seed: Coins("1000"),
+        // Slots 0 and 1 merge into slot 0; the arm of slot 2 then moves up to slot 1.
+        new("merge and rearrange", 300, l => l.Tap("Merge Button"), Seed: Coins("1000"),
             Arrange: l =>
             {
-                l.Arms.AddArm();
-                l.Arms.AddArm();
+                for (int i = 0; i < 3; i++)
+                {
+                    l.Arms.AddArm();
+                }
+
                 l.Step(60);
             }),
     };

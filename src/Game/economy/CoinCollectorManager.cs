@@ -21,6 +21,9 @@ public sealed class CoinCollectorManager : Component
     public Func<float, float> movementCurve = Easing.EaseInOut;
 
     private const string CALL_COUNT_KEY = "CoinCollectionCallCount";
+
+    // The pay of a claim whose coins are still flying: saved with the claim, removed when it reaches the wallet.
+    private const string UNPAID_KEY = "CoinCollectionUnpaid";
     private const float SwingDuration = 0.5f;
     private static readonly Vector3 SwingOffset = new(-200f, 0f, 50f);
 
@@ -40,7 +43,6 @@ public sealed class CoinCollectorManager : Component
     public void CallCoinCollection()
     {
         currentCallCount = currentCallCount < int.MaxValue ? currentCallCount + 1 : int.MaxValue;
-        SaveCallCount();
         double pay = (long)baseCoinAmount + ((long)coinIncrement * (currentCallCount - 1));
 
         // A show cut short by this claim still pays its reward, only without the rest of its show.
@@ -53,8 +55,13 @@ public sealed class CoinCollectorManager : Component
         StopFlights();
         PayReward();
 
-        GenerateCoinPrefabs();
+        // The count and its pay are saved together: a game that ends during the show pays the claim, never loses it.
         unpaid = pay;
+        World.Prefs.SetInt(CALL_COUNT_KEY, currentCallCount);
+        WriteUnpaid();
+        World.Prefs.Save();
+
+        GenerateCoinPrefabs();
         currentAnimationCoroutine = StartRoutine(AnimateCoinsToDestination());
     }
 
@@ -79,6 +86,19 @@ public sealed class CoinCollectorManager : Component
         (int)Math.Clamp((long)baseCoinAmount + ((long)currentCallCount * coinIncrement), int.MinValue, int.MaxValue);
 
     protected override void OnCreate() => LoadCallCount();
+
+    // A claim whose show the last run did not finish is paid now, once the wallet has loaded its balance.
+    protected override void OnStart()
+    {
+        if (CoinAmountText.TryParse(World.Prefs.GetString(UNPAID_KEY, string.Empty), out double left) && left > 0)
+        {
+            unpaid = left;
+            StartRoutine(PayLeftOver());
+        }
+    }
+
+    // The show is only presentation: its pay goes to the wallet before the game ends.
+    protected override void OnQuit() => PayReward();
 
     // A scene change in the middle of a show must not swallow a claim that is already counted.
     protected override void OnDestroy()
@@ -172,6 +192,8 @@ public sealed class CoinCollectorManager : Component
         {
             Log.Error("No destination found!");
             unpaid = 0;
+            WriteUnpaid();
+            World.Prefs.Save();
             yield break;
         }
 
@@ -316,11 +338,33 @@ public sealed class CoinCollectorManager : Component
         unpaid = 0;
         if (CoinManager.Instance.IsLiveIn(World))
         {
+            // The wallet saves the credit; the record of the pay goes in the same frame.
             CoinManager.Instance.AddCoinsQueued(amount);
+            WriteUnpaid();
+            World.Prefs.Save();
         }
         else
         {
+            // The record stays: the next start with a wallet pays it.
             Log.Error("CoinCollectorManager: no coin wallet, the reward is not paid");
+        }
+    }
+
+    private IEnumerator PayLeftOver()
+    {
+        yield return null;
+        PayReward();
+    }
+
+    private void WriteUnpaid()
+    {
+        if (unpaid > 0)
+        {
+            World.Prefs.SetString(UNPAID_KEY, CoinAmountText.Write(unpaid));
+        }
+        else
+        {
+            World.Prefs.DeleteKey(UNPAID_KEY);
         }
     }
 

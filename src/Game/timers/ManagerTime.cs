@@ -127,6 +127,11 @@ public sealed partial class ManagerTime : Component
         {
             ResetTimerWithoutActivatingObject();
         }
+        else if (hasExpiredEventBeenShown3 && !isTimerRunning3)
+        {
+            // The notice was up when the game ended and nothing has answered it yet: its offer stands.
+            ActivateTargetObject();
+        }
         else if (isTimerRunning3 && currentTime3 > 0f)
         {
             StartTimer();

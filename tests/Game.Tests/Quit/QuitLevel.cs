@@ -75,8 +75,9 @@ internal sealed class QuitLevel : StoredWorld
         Line("arm notice", Shown(armTimer.objectToActivate));
         var rewardTimer = World.FindObjectOfType<ManagerTimeReward>()!;
         Line("reward timer expiries", rewardTimer.GetExpiredCount());
-        Line("reward finished panel", Shown(rewardTimer.panelTimerFinished));
-        Line("reward status", rewardTimer.timerText?.Value == "Get" ? "Get" : "counting or idle");
+        // Once the finished panel has been shown, the status button ("Get") is what offers the claim again.
+        bool claimable = rewardTimer.panelTimerFinished!.ActiveInHierarchy || rewardTimer.timerText?.Value == "Get";
+        Line("reward timer claim", claimable ? "offered" : "none");
         if (extra is not null)
         {
             text.Append(extra(this));

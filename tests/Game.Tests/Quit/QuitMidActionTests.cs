@@ -4,12 +4,12 @@ using Armworks.Engine.Persistence;
 namespace Armworks.Game.Tests.Quit;
 
 /// <summary>
-/// The player may quit at any frame, right after a tap or in the middle of what it set off; started again on the same
-/// store, the game shows the progress of before the action or of after it, never a mix (a price paid for nothing, a
-/// reward paid twice or lost, an offer gone unclaimed). The rows come from every partial file of this class: each
-/// declares a static <see cref="QuitAction"/> array, and the table runs every row at frame 0, frame 1, four points
-/// through the action's animation and one after it, once with the quit hooks (window close, Ctrl+C, SIGTERM) and once
-/// as a kill, which keeps only what was saved by the last frame.
+/// The player may quit at any frame, right after a tap or in the middle of what it set off. Started again on the same
+/// store, the game shows what it showed just before the action or what it shows once the action has run its course,
+/// never a mix: no price paid for nothing, no reward paid twice or lost, no offer gone unclaimed. The rows come from
+/// every partial file of this class, each declaring a static <see cref="QuitAction"/> array. Every row is ended before
+/// its tap, at frame 0 and 1 after it, at four points through its animation and once after it: with the quit hooks
+/// (window close, Ctrl+C, SIGTERM), and as a kill, which keeps only what was saved by the last frame.
 /// </summary>
 public sealed partial class QuitMidActionTests
 {
@@ -17,7 +17,10 @@ public sealed partial class QuitMidActionTests
     private const int AfterFrames = 30;
     private const int RestartFrames = 10;
 
-    private static readonly Dictionary<string, (string Before, string After)> Outcomes = new();
+    // The quit point of a run that never taps: the game is quit with the action on offer.
+    private const int BeforeTheTap = -1;
+
+    private static readonly Dictionary<string, string> Outcomes = new();
 
     /// <summary>Every (action, quit hooks or kill, frame) of the table.</summary>
     public static IEnumerable<object[]> Cases()
@@ -39,52 +42,52 @@ public sealed partial class QuitMidActionTests
     public void A_restart_after_a_quit_mid_action_shows_the_state_before_or_after_it(string action, string end, int frame)
     {
         var row = AllActions()[action];
-        var (before, after) = OutcomesOf(row);
-        Assert.NotEqual(before, after);
-
-        string restarted = Restarted(row, start: true, frame, hooks: end == "quit");
-        if (restarted != before && restarted != after)
-        {
-            Assert.Fail($"{action}, {end} at frame {frame}: restarted on neither side.\n--- before\n{before}--- after\n{after}--- restarted\n{restarted}");
-        }
-    }
-
-    private static (string Before, string After) OutcomesOf(QuitAction row)
-    {
-        if (!Outcomes.TryGetValue(row.Name, out var outcome))
-        {
-            outcome = (Restarted(row, start: false, 0, hooks: true), Restarted(row, start: true, row.Frames + AfterFrames, hooks: true));
-            Outcomes[row.Name] = outcome;
-        }
-
-        return outcome;
-    }
-
-    // Sets the row up, starts it (or not), runs the frames, ends the run and reads what a restart on the same store shows.
-    private static string Restarted(QuitAction row, bool start, int frames, bool hooks)
-    {
+        string after = AfterOf(row);
         var backend = new MemoryPreferenceBackend();
         var first = new QuitLevel(backend, row.Seed);
         row.Arrange?.Invoke(first);
-        if (start)
+        string before = first.Progress(row.Extra);
+        Assert.NotEqual(before, after);
+        if (frame != BeforeTheTap)
         {
             row.Start(first);
+            first.Step(frame);
         }
 
-        first.Step(frames);
-        if (hooks)
+        if (end == "quit")
         {
             first.World.Quit();
         }
 
         var restarted = new QuitLevel(backend);
         restarted.Step(RestartFrames);
-        return restarted.Progress(row.Extra);
+        string shown = restarted.Progress(row.Extra);
+        if (shown != before && shown != after)
+        {
+            Assert.Fail($"{action}, {end} at frame {frame}: the restart shows neither side.\n--- before\n{before}--- after\n{after}--- restarted\n{shown}");
+        }
     }
 
-    // Frame 0 (quit right after the tap), frame 1, four points through the action and one after its end.
+    // What the game shows once the action has run to its end, without a quit.
+    private static string AfterOf(QuitAction row)
+    {
+        if (!Outcomes.TryGetValue(row.Name, out string? after))
+        {
+            var level = new QuitLevel(null, row.Seed);
+            row.Arrange?.Invoke(level);
+            row.Start(level);
+            level.Step(row.Frames + AfterFrames);
+            after = level.Progress(row.Extra);
+            Outcomes[row.Name] = after;
+        }
+
+        return after;
+    }
+
+    // Before the tap (the quit comes while the player looks at the offer), right after it (frame 0), frame 1, four points
+    // through the action and one after its end.
     private static IEnumerable<int> QuitFrames(int frames) =>
-        new[] { 0, 1, frames / 4, frames / 2, frames * 3 / 4, frames - 1, frames + AfterFrames }.Where(f => f >= 0).Distinct().Order();
+        new[] { BeforeTheTap, 0, 1, frames / 4, frames / 2, frames * 3 / 4, frames - 1, frames + AfterFrames }.Distinct().Order();
 
     private static Dictionary<string, QuitAction> AllActions()
     {

@@ -164,7 +164,7 @@ public sealed class ManagerTimeTests
     }
 
     [Fact]
-    public void A_restart_after_a_showing_hides_the_target_and_draws_the_full_duration()
+    public void A_restart_after_a_showing_shows_the_target_again_until_a_start_answers_it()
     {
         var rig = new TimerRig();
         var timer = rig.LoadArm(duration: 2f);
@@ -174,11 +174,18 @@ public sealed class ManagerTimeTests
         rig.World.Quit();
 
         var next = rig.Restart();
-        var again = next.LoadArm(duration: 2f, targetShown: true);
-        Assert.False(next.Target.ActiveSelf);
+        var again = next.LoadArm(duration: 2f);
+        Assert.True(next.Target.ActiveSelf);
         Assert.False(again.IsTimerRunning());
-        Assert.Equal("0:02", next.TimeLabel.Value);
+        Assert.Equal("Timer expirat!", next.TimeLabel.Value);
         Assert.Equal("3", next.CountLabel.Value);
+
+        // Answered, the notice stays closed across the next restart and the expiry is not counted again.
+        again.CallMethod();
+        var answered = next.Restart();
+        answered.LoadArm(duration: 2f, targetShown: true);
+        Assert.False(answered.Target.ActiveSelf);
+        Assert.Equal("3", answered.CountLabel.Value);
     }
 
     [Theory]

@@ -70,10 +70,6 @@ public sealed partial class ArmManager
 
     private void SaveGameState()
     {
-        var prefs = World.Prefs;
-        prefs.SetInt(ARM_COST_KEY, currentArmCost);
-        prefs.SetInt(MERGE_COST_KEY, currentMergeCost);
-        prefs.SetInt(ARM_LEVEL_KEY, currentArmLevel);
         var items = new List<ArmData>(currentArms.Count);
         for (int i = 0; i < currentArms.Count; i++)
         {
@@ -84,6 +80,15 @@ public sealed partial class ArmManager
             }
         }
 
+        WriteGameState(currentMergeCost, items);
+    }
+
+    private void WriteGameState(int mergeCost, List<ArmData> items)
+    {
+        var prefs = World.Prefs;
+        prefs.SetInt(ARM_COST_KEY, currentArmCost);
+        prefs.SetInt(MERGE_COST_KEY, mergeCost);
+        prefs.SetInt(ARM_LEVEL_KEY, currentArmLevel);
         prefs.SetString(ARMS_DATA_KEY, ArmLayoutJson.Write(new SerializationWrapper<ArmData>(items)));
         prefs.Save();
     }

@@ -44,6 +44,7 @@ public sealed partial class ArmManager
             return;
         }
 
+        SaveMergeOutcome(level);
         var sound = SoundManager.Instance;
         if (sound.Exists())
         {

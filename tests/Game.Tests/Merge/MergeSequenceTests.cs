@@ -63,7 +63,7 @@ public class MergeSequenceTests
     }
 
     [Fact]
-    public void A_merge_runs_its_stages_in_time_and_saves_the_layout_only_at_its_end()
+    public void A_merge_runs_its_stages_in_time_and_saves_its_result_with_its_price()
     {
         string layout = MergeRig.Layout((0, 0), (1, 0), (2, 0));
         var rig = new MergeRig(layout);
@@ -75,8 +75,15 @@ public class MergeSequenceTests
         var second = rig.Rig.ArmIn(1)!.Object;
         Assert.True(manager.mergeButton!.Interactable);
 
+        const string merged =
+            "{\"items\":[{\"armId\":1,\"slotIndex\":0,\"position\":{\"x\":0,\"y\":0,\"z\":0}}," +
+            "{\"armId\":0,\"slotIndex\":1,\"position\":{\"x\":4,\"y\":0,\"z\":0}}]}";
         Assert.True(manager.mergeButton.Click());
 
+        // The price, the result and the raised price are saved together: a game ended during the show restarts merged.
+        Assert.Equal(merged, rig.Prefs.GetString("ArmsData"));
+        Assert.Equal(10, rig.Prefs.GetInt("CurrentMergeCost"));
+        Assert.Equal(1, rig.Prefs.GetInt("HighestLevelGenerated"));
         Assert.True(manager.isMerging);
         Assert.Equal(95, rig.Wallet.GetCoins());
         Assert.Equal(4, sounds.GetFreeSourceCount());
@@ -133,10 +140,7 @@ public class MergeSequenceTests
                 made = arm;
                 newArmAt = t;
 
-                // The new level is stored at once, the layout not before the end.
-                Assert.Equal(1, rig.Prefs.GetInt("HighestLevelGenerated"));
-                Assert.Equal(layout, rig.Prefs.GetString("ArmsData"));
-                Assert.Equal(5, rig.Prefs.GetInt("CurrentMergeCost", 5));
+                Assert.Equal(merged, rig.Prefs.GetString("ArmsData"));
                 Assert.Equal((MergeRig.PointA + MergeRig.PointB) / 2f, arm.Transform.Position);
                 Assert.False(arm.IsInSlot);
             }
@@ -168,10 +172,7 @@ public class MergeSequenceTests
             Assert.True(rig.PlaysBack2(slot), "push object " + slot);
         }
 
-        Assert.Equal(
-            "{\"items\":[{\"armId\":1,\"slotIndex\":0,\"position\":{\"x\":0,\"y\":0,\"z\":0}}," +
-            "{\"armId\":0,\"slotIndex\":1,\"position\":{\"x\":4,\"y\":0,\"z\":0}}]}",
-            rig.Prefs.GetString("ArmsData"));
+        Assert.Equal(merged, rig.Prefs.GetString("ArmsData"));
         Assert.Equal(10, rig.Prefs.GetInt("CurrentMergeCost"));
         Assert.Equal("10", manager.mergeCostText.Value);
         Assert.False(manager.mergeButton.Interactable);

@@ -318,7 +318,8 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Runs the quit hooks and writes the preference store at once. Only the first call does anything.</summary>
+    /// <summary>Runs the work posted for the next frame, then the quit hooks, and writes the preference store at once.
+    /// Only the first call does anything.</summary>
     public void Quit()
     {
         if (HasQuit)
@@ -327,6 +328,20 @@ public sealed partial class World
         }
 
         HasQuit = true;
+
+        // There is no next frame: what was posted for it (an ad's reward, a load's result) runs now, so the quit hooks
+        // and the save see what it does instead of dropping it.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        try
+        {
+            MainThread.RunPending();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
         Lifecycle.RunQuit();
         try
         {

@@ -211,6 +211,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void WorkPostedForTheNextFrameRunsAtQuitBeforeTheQuitHooksAndIsSaved()
+    {
+        var backend = new Armworks.Engine.Persistence.MemoryPreferenceBackend();
+        var prefs = new Armworks.Engine.Persistence.PreferenceStore(backend, writeBehind: true);
+        var t = new TestWorld(prefs);
+        t.Add<Probe>(t.World.CreateObject("a"), "a");
+        t.Runner.Step();
+        t.Journal.Clear();
+
+        // As a service's callback does, from its own thread, for the frame after the one that finished what it reports.
+        t.World.MainThread.Post(() =>
+        {
+            t.Journal.Add("posted");
+            t.World.Prefs.SetInt("reward", 50);
+            t.World.Prefs.Save();
+        });
+        t.World.Quit();
+
+        Assert.Equal(new[] { "posted", "a:quit" }, t.Journal.Lines);
+        Assert.Equal(50, new Armworks.Engine.Persistence.PreferenceStore(backend).GetInt("reward"));
+    }
+
+    [Fact]
     public void AsyncLoadHoldsAtNinetyPercentUntilAllowed()
     {
         var t = new TestWorld();

@@ -6,10 +6,10 @@ namespace Armworks.Engine.Tests.Core;
 /// <summary>A headless world with a readable log.</summary>
 internal sealed class TestWorld
 {
-    public TestWorld()
+    public TestWorld(Armworks.Engine.Persistence.PreferenceStore? prefs = null)
     {
         Sink = new MemoryLogSink();
-        Runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(Sink) });
+        Runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(Sink), Prefs = prefs });
     }
 
     public MemoryLogSink Sink { get; }

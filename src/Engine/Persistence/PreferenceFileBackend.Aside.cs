@@ -18,7 +18,8 @@ public sealed partial class PreferenceFileBackend
         string aside = NextAsideName(path, infix);
         try
         {
-            if (Directory.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReparsePoint) == 0)
+            // A rename either way; for a link to a folder it moves the link, not the folder.
+            if (Directory.Exists(path))
             {
                 Directory.Move(path, aside);
             }

@@ -62,7 +62,7 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
             {
                 real = RealPath();
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 MoveAside(FilePath, UnreadableInfix, "is a link that cannot be followed (" + e.Message + ")");
                 return entries;

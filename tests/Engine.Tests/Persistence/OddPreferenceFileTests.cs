@@ -74,7 +74,22 @@ public sealed class OddPreferenceFileTests : IDisposable
                 Assert.Equal("mine", File.ReadAllText(Path.Combine(t.PrefsPath + ".unreadable-2", "notes.txt")));
                 Assert.Equal(5, PreferenceStore.OpenFile(t.PrefsPath + ".unreadable-1", t.log).GetInt("keep"));
             }),
+        ["a symbolic link to a folder"] = (
+            t =>
+            {
+                Directory.CreateDirectory(Path.Combine(t.dir.Path, "elsewhere"));
+                File.WriteAllText(Path.Combine(t.dir.Path, "elsewhere", "notes.txt"), "mine");
+                File.CreateSymbolicLink(t.PrefsPath, "elsewhere");
+            },
+            DataDirectory.PreferenceFileName + ".unreadable-1",
+            t =>
+            {
+                Assert.Equal("elsewhere", new FileInfo(t.PrefsPath + ".unreadable-1").LinkTarget);
+                Assert.Equal("mine", File.ReadAllText(Path.Combine(t.dir.Path, "elsewhere", "notes.txt")));
+            }),
     };
+
+    private static readonly string[] StartFromDefaults = ["a folder in the file's place", "a symbolic link to a folder"];
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -82,7 +97,7 @@ public sealed class OddPreferenceFileTests : IDisposable
     {
         var (arrange, warned, check) = OddFiles[name];
         arrange(this);
-        bool keeps = name != "a folder in the file's place";
+        bool keeps = !StartFromDefaults.Contains(name);
 
         var first = PreferenceStore.OpenFile(PrefsPath, log);
 

@@ -124,8 +124,10 @@ public sealed class HostFailureTests : IDisposable
     [Fact]
     public void Saves_that_keep_failing_log_one_error_and_then_a_count()
     {
-        // A folder where the preference file should be makes every save fail, even for a user whom permissions do not stop.
-        Directory.CreateDirectory(Path.Combine(DataDir, DataDirectory.PreferenceFileName));
+        // A link to a place under a plain file makes every save fail, even for a user whom permissions do not stop.
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "blocker"), "");
+        File.CreateSymbolicLink(Path.Combine(DataDir, DataDirectory.PreferenceFileName), Path.Combine("blocker", "prefs.json"));
 
         var (code, output) = GameProcess.Run(false, "--headless", "--seconds", "120", "--data-dir", DataDir);
 

@@ -40,21 +40,38 @@ public sealed class DataFolderLock : IDisposable
             stream.Write(pid);
             stream.Flush();
         }
-        catch (IOException) when (File.Exists(path) && stream is null)
-        {
-            error = "another Armworks is already running on the data folder '" + full
-                + "'; close it, or give this one its own folder with --data-dir.";
-            return false;
-        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stream?.Dispose();
-            error = "cannot lock the data folder '" + full + "': " + e.Message;
+            error = IsHeldElsewhere(path)
+                ? "another Armworks is already running on the data folder '" + full
+                    + "'; close it, or give this one its own folder with --data-dir."
+                : "the data folder '" + full + "' cannot be written (" + e.Message
+                    + "); it may be read-only or belong to another user: make it writable, or choose another with --data-dir.";
             return false;
         }
         held = new DataFolderLock(stream, full);
         error = string.Empty;
         return true;
+    }
+
+    // The open can fail for many reasons (a read-only folder, no permission); only a lock that cannot be taken even
+    // for reading means another program holds it.
+    private static bool IsHeldElsewhere(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None, 1, FileOptions.None);
+            return false;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Releases the lock; the lock file stays, so a program waiting for it never races a deletion.</summary>

@@ -1,7 +1,8 @@
 namespace Armworks.Engine.Persistence;
 
 /// <summary>Where a <see cref="PreferenceStore"/> keeps its entries between runs.</summary>
-/// <remarks>A store may call <see cref="TrySave"/> from a writer thread of its own, never two calls at once.</remarks>
+/// <remarks>A store may call <see cref="TrySave"/> from a writer thread of its own, never two calls at once (only a
+/// backend that orders its saves by version lets a quit's save overtake one in progress).</remarks>
 public interface IPreferenceBackend
 {
     /// <summary>Reads the saved entries; a missing or unreadable store gives none. Never throws for bad content.</summary>

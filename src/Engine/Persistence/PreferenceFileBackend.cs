@@ -5,21 +5,24 @@ namespace Armworks.Engine.Persistence;
 /// <summary>
 /// Keeps the preference entries in one UTF-8 JSON file. A save never overwrites the file in place: it writes a
 /// temporary file in the same folder, flushes it to disk, renames it over the old file and flushes the folder,
-/// so a crash at any moment leaves either the old or the new complete file.
+/// so a crash at any moment leaves either the old or the new complete file. When the file is a symbolic link, the
+/// link stays and its target is replaced that way, in the target's own folder.
 /// </summary>
-public sealed class PreferenceFileBackend : IPreferenceBackend
+public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
 {
     private const string TempSuffix = ".tmp";
-    private const string CorruptInfix = ".corrupt-";
-    private const string UnreadableInfix = ".unreadable-";
 
     private readonly Log log;
     private readonly string directory;
     private readonly string fileName;
     private readonly object gate = new();
+    private readonly object commitGate = new();
     private string? refusal;
+    private long committedVersion;
+    private int firstTempInUse;
+    private int extraTemps;
 
-    /// <summary>Creates a backend over the file; nothing is read or written until <see cref="Load"/> or <see cref="TrySave"/>.</summary>
+    /// <summary>Creates a backend over the file; nothing is read or written until <see cref="Load"/> or <see cref="TrySave(IReadOnlyDictionary{string, PreferenceValue}, out string)"/>.</summary>
     public PreferenceFileBackend(string path, Log log)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -33,11 +36,16 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
     /// <summary>The full path of the preference file.</summary>
     public string FilePath { get; }
 
+    // Lets a test stand in for a slow disk: called on the saving thread once the temporary file is flushed.
+    internal Action<string>? TempFileFlushed { get; set; }
+
     /// <summary>
     /// Reads the file. Temporary files that an interrupted save left behind are deleted first. Nothing saved is ever
     /// lost without a copy: a file that does not parse is renamed to "&lt;name&gt;.corrupt-&lt;n&gt;" and the store starts
-    /// empty; a malformed entry is left out and the original file copied to such a name; a file that cannot be read
-    /// is renamed to "&lt;name&gt;.unreadable-&lt;n&gt;", or, when even that fails, is never saved over. Each case logs a warning.
+    /// empty; a malformed entry is left out, the original file copied to such a name and the file written again
+    /// without it; a file that cannot be read, or a folder in its place, is renamed to "&lt;name&gt;.unreadable-&lt;n&gt;",
+    /// or, when even that fails, is never saved over. Of each kind of copy only the newest few are kept. Each case
+    /// logs a warning.
     /// </summary>
     public IReadOnlyDictionary<string, PreferenceValue> Load()
     {
@@ -48,8 +56,28 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
             {
                 return entries;
             }
-            RemoveLeftoverTempFiles();
-            if (!File.Exists(FilePath))
+            RemoveLeftoverTempFiles(directory, fileName);
+            string real;
+            try
+            {
+                real = RealPath();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                MoveAside(FilePath, UnreadableInfix, "is a link that cannot be followed (" + e.Message + ")");
+                return entries;
+            }
+            if (real != FilePath && Directory.Exists(Path.GetDirectoryName(real)))
+            {
+                RemoveLeftoverTempFiles(Path.GetDirectoryName(real)!, Path.GetFileName(real));
+            }
+            if (Directory.Exists(real))
+            {
+                // A link to a folder is moved aside itself; the folder it points to is none of ours.
+                MoveAside(FilePath, UnreadableInfix, "is a folder, not a file");
+                return entries;
+            }
+            if (!File.Exists(real))
             {
                 return entries;
             }
@@ -57,11 +85,11 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
             byte[] bytes;
             try
             {
-                bytes = File.ReadAllBytes(FilePath);
+                bytes = File.ReadAllBytes(real);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                MoveAside(UnreadableInfix, "cannot be read (" + e.Message + ")");
+                MoveAside(real, UnreadableInfix, "cannot be read (" + e.Message + ")");
                 return entries;
             }
 
@@ -69,18 +97,34 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
             if (!PreferenceFileFormat.TryRead(bytes, entries, dropped, out string reason))
             {
                 entries.Clear();
-                MoveAside(CorruptInfix, "does not parse (" + reason + ")");
+                MoveAside(real, CorruptInfix, "does not parse (" + reason + ")");
             }
-            else if (dropped.Count > 0)
+            else if (dropped.Count > 0 && CopyAside(real, dropped))
             {
-                CopyAside(dropped);
+                // Written again at once, so the next start neither warns nor copies the file aside again.
+                if (!Save(entries, 0, out string error))
+                {
+                    log.Warning("Preference file '" + FilePath + "' could not be written without the dropped entries ("
+                        + error + "); the next save will.");
+                }
             }
         }
         return entries;
     }
 
     /// <inheritdoc />
-    public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, out string error)
+    public bool TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, out string error) => Save(entries, 0, out error);
+
+    /// <inheritdoc />
+    bool IOrderedPreferenceBackend.TrySave(IReadOnlyDictionary<string, PreferenceValue> entries, long version, out string error)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(version);
+        return Save(entries, version, out error);
+    }
+
+    // Version 0 always lands; a positive one only when no newer one landed first. Two saves may run at once, each
+    // with its own temporary file; only the rename is taken one at a time.
+    private bool Save(IReadOnlyDictionary<string, PreferenceValue> entries, long version, out string error)
     {
         byte[] bytes = PreferenceFileFormat.Write(entries);
         lock (gate)
@@ -90,89 +134,84 @@ public sealed class PreferenceFileBackend : IPreferenceBackend
                 error = refusal;
                 return false;
             }
-            string temp = Path.Combine(directory, fileName + "." + Environment.ProcessId + TempSuffix);
-            try
+        }
+        bool firstTemp = Interlocked.CompareExchange(ref firstTempInUse, 1, 0) == 0;
+        string? temp = null;
+        try
+        {
+            string real = RealPath();
+            string folder = Path.GetDirectoryName(real) ?? directory;
+            temp = Path.Combine(folder, Path.GetFileName(real) + "." + Environment.ProcessId
+                + (firstTemp ? "" : "-" + Interlocked.Increment(ref extraTemps)) + TempSuffix);
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
-                Directory.CreateDirectory(directory);
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            TempFileFlushed?.Invoke(temp);
+            bool overtaken;
+            lock (commitGate)
+            {
+                overtaken = version != 0 && version <= committedVersion;
+                if (!overtaken)
                 {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
+                    File.Move(temp, real, overwrite: true);
+                    committedVersion = Math.Max(committedVersion, version);
                 }
-                File.Move(temp, FilePath, overwrite: true);
-                DirectorySync.TryFlush(directory);
-                error = string.Empty;
-                return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (overtaken)
             {
-                error = e.Message;
                 TryDelete(temp);
-                return false;
             }
-        }
-    }
-
-    // Saving over a file that could not be read or parsed would replace the player's progress with nothing, so the
-    // file is moved aside first; where even that fails, nothing is saved over it.
-    private void MoveAside(string infix, string problem)
-    {
-        string aside = FreeName(infix);
-        try
-        {
-            File.Move(FilePath, aside);
-            log.Warning("Preference file '" + FilePath + "' " + problem + "; moved it to '" + aside
-                + "' and starting from defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            refusal = "the file " + problem + " at start and could not be moved aside; it is kept as it is";
-            log.Error("Preference file '" + FilePath + "' " + problem + " and could not be moved aside (" + e.Message
-                + "); starting from defaults and progress will not be saved over it.");
-        }
-    }
-
-    private void CopyAside(List<string> dropped)
-    {
-        string what = "dropped " + (dropped.Count == 1 ? "a malformed entry: " : dropped.Count + " malformed entries: ")
-            + string.Join(", ", dropped);
-        string aside = FreeName(CorruptInfix);
-        try
-        {
-            File.Copy(FilePath, aside);
-            log.Warning("Preference file '" + FilePath + "': " + what + "; the original file is kept as '" + aside + "'.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning("Preference file '" + FilePath + "': " + what + "; the original could not be copied aside ("
-                + e.Message + ").");
-        }
-    }
-
-    private string FreeName(string infix)
-    {
-        for (int n = 1; ; n++)
-        {
-            string aside = FilePath + infix + n;
-            if (!File.Exists(aside))
+            else
             {
-                return aside;
+                DirectorySync.TryFlush(folder);
+            }
+            error = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            if (temp is not null)
+            {
+                TryDelete(temp);
+            }
+            return false;
+        }
+        finally
+        {
+            if (firstTemp)
+            {
+                Volatile.Write(ref firstTempInUse, 0);
             }
         }
     }
 
-    private void RemoveLeftoverTempFiles()
+    // The file itself, or, for a symbolic link, the file it finally points to (which need not exist yet).
+    private string RealPath()
+    {
+        if (new FileInfo(FilePath).LinkTarget is null)
+        {
+            return FilePath;
+        }
+        var target = File.ResolveLinkTarget(FilePath, returnFinalTarget: true);
+        return target is null ? FilePath : Path.GetFullPath(target.FullName);
+    }
+
+    private void RemoveLeftoverTempFiles(string folder, string name)
     {
         try
         {
-            foreach (string temp in Directory.EnumerateFiles(directory, fileName + ".*" + TempSuffix))
+            foreach (string temp in Directory.EnumerateFiles(folder, name + ".*" + TempSuffix))
             {
                 TryDelete(temp);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning("Leftover temporary preference files in '" + directory + "' could not be listed: " + e.Message);
+            log.Warning("Leftover temporary preference files in '" + folder + "' could not be listed: " + e.Message);
         }
     }
 

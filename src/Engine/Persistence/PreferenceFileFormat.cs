@@ -14,6 +14,12 @@ internal static class PreferenceFileFormat
     private const string TypeMember = "type";
     private const string ValueMember = "value";
 
+    // The JSON reader's own default; an entry never needs more than two.
+    private const int EntryDepthLimit = 64;
+
+    // The longest key or text the JSON writer takes, in characters.
+    private const int MaxTextLength = 166_666_666;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -75,43 +81,33 @@ internal static class PreferenceFileFormat
 
         try
         {
-            var reader = new Utf8JsonReader(bytes);
-            using var document = JsonDocument.ParseValue(ref reader);
-            if (reader.BytesConsumed != bytes.Length && !IsWhiteSpace(bytes[(int)reader.BytesConsumed..]))
+            // The depth limit is checked per entry below, so one deep entry cannot cost the whole file.
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = int.MaxValue });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                error = "there is data after the end of the entries";
-                return false;
-            }
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
+                // A lone value is still read through, so a syntax error is told as such.
+                if (reader.TokenType is JsonTokenType.StartArray)
+                {
+                    reader.Skip();
+                }
                 error = "the file does not hold an object";
                 return false;
             }
             int index = 0;
-            foreach (var member in root.EnumerateObject())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 index++;
-                // Texts are decoded only here: bad UTF-8 or a lone surrogate escape throws for this entry alone.
-                string? key = null;
-                try
-                {
-                    key = member.Name;
-                    if (TryReadEntry(member.Value, out var value, out string why))
-                    {
-                        into[key] = value;
-                    }
-                    else
-                    {
-                        dropped.Add("\"" + key + "\" (" + why + ")");
-                    }
-                }
-                catch (InvalidOperationException)
-                {
-                    dropped.Add(key is null
-                        ? "entry " + index + " (its key is not valid text)"
-                        : "\"" + key + "\" (its text is not valid: a broken character or a lone surrogate)");
-                }
+                ReadMember(ref reader, index, into, dropped);
+            }
+            if (reader.TokenType != JsonTokenType.EndObject)
+            {
+                error = "the entries do not end";
+                return false;
+            }
+            if (reader.BytesConsumed != bytes.Length && !IsWhiteSpace(bytes[(int)reader.BytesConsumed..]))
+            {
+                error = "there is data after the end of the entries";
+                return false;
             }
         }
         catch (JsonException e)
@@ -123,6 +119,86 @@ internal static class PreferenceFileFormat
         error = string.Empty;
         return true;
     }
+
+    // Reads one member, the reader on its name; leaves the reader on the last token of its value.
+    private static void ReadMember(ref Utf8JsonReader reader, int index, Dictionary<string, PreferenceValue> into, List<string> dropped)
+    {
+        // Texts are decoded only here: bad UTF-8 or a lone surrogate escape throws for this entry alone.
+        string? key = null;
+        try
+        {
+            key = reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        reader.Read();
+        int depth = DepthBelow(reader);
+        if (depth > EntryDepthLimit)
+        {
+            reader.Skip();
+            dropped.Add(Describe(key, index) + " (nested " + depth + " deep, more than " + EntryDepthLimit + ")");
+            return;
+        }
+        using var value = JsonDocument.ParseValue(ref reader);
+        if (key is null)
+        {
+            dropped.Add("entry " + index + " (its key is not valid text)");
+            return;
+        }
+        try
+        {
+            if (!TryReadEntry(value.RootElement, out var entry, out string why))
+            {
+                dropped.Add(Describe(key, index) + " (" + why + ")");
+            }
+            else if (!CanWrite(key, entry))
+            {
+                dropped.Add(Describe(key, index) + " (longer than the " + MaxTextLength + " characters a file can hold)");
+            }
+            else
+            {
+                into[key] = entry;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            dropped.Add(Describe(key, index) + " (its text is not valid: a broken character or a lone surrogate)");
+        }
+    }
+
+    private static string Describe(string? key, int index)
+    {
+        if (key is null)
+        {
+            return "entry " + index;
+        }
+        // A key is named in the log, so a huge one is cut short there.
+        return key.Length <= 80 ? "\"" + key + "\"" : "\"" + key[..80] + "...\" (" + key.Length + " characters)";
+    }
+
+    // How deep the value under the reader nests, without reading it (a copy of the reader walks it).
+    private static int DepthBelow(Utf8JsonReader probe)
+    {
+        if (probe.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray))
+        {
+            return 0;
+        }
+        int start = probe.CurrentDepth;
+        int deepest = 1;
+        while (probe.Read() && probe.CurrentDepth > start)
+        {
+            if (probe.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+            {
+                deepest = Math.Max(deepest, probe.CurrentDepth - start + 1);
+            }
+        }
+        return deepest;
+    }
+
+    /// <summary>True when the writer can write the entry back: its key and text are within the JSON writer's limit.</summary>
+    public static bool CanWrite(string key, PreferenceValue value) =>
+        key.Length <= MaxTextLength && (value.Kind != PreferenceKind.String || value.StringValue.Length <= MaxTextLength);
 
     private static void WriteFloat(Utf8JsonWriter writer, float value)
     {

@@ -192,7 +192,8 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Writes the current entries now, on the calling thread, after any write in progress (pause, quit, exit).
+    /// Writes the current entries now, on the calling thread (pause, quit, exit). Over a file it does not wait for
+    /// an older write in progress, which then never lands; over other backends it goes after it.
     /// </summary>
     /// <returns>True when the current entries are persisted.</returns>
     public bool Flush()
@@ -204,7 +205,7 @@ public sealed class PreferenceStore
             long current;
             lock (gate) current = version;
             bool ok = true;
-            if (writer.WrittenVersion < current)
+            if (writer.NeedsWrite(current))
             {
                 Dictionary<string, PreferenceValue> snapshot;
                 lock (gate)

@@ -4,21 +4,27 @@ namespace Armworks.Engine.Persistence;
 /// Hands snapshots of the store to its backend on a thread of its own, newest first: a snapshot that is still waiting
 /// when a newer one arrives is dropped, and one older than what is already written is never written. Snapshots are
 /// rented from it and come back once written or dropped, so a saving frame allocates none; a rented snapshot is only
-/// ever in the hands of one thread.
+/// ever in the hands of one thread. Over a backend whose saves may overlap (<see cref="IOrderedPreferenceBackend"/>),
+/// a synchronous write never waits for an older one in progress: the older one is overtaken and never lands.
 /// </summary>
 internal sealed class PreferenceWriter
 {
     private readonly IPreferenceBackend backend;
+    private readonly IOrderedPreferenceBackend? ordered;
     private readonly object queueGate = new();
     private readonly object writeGate = new();
-    private readonly object statusGate = new();
+    private readonly object stateGate = new();
     private readonly object spareGate = new();
     private readonly Stack<Dictionary<string, PreferenceValue>> spare = new();
     private Dictionary<string, PreferenceValue>? pending;
     private long pendingVersion;
-    private long writtenVersion;
     private Thread? thread;
 
+    // Under the state gate: what is written, what the writer thread is writing (0: nothing) and whose outcome the
+    // status shows, so an overtaken write that ends late cannot speak for the newer one.
+    private long writtenVersion;
+    private long threadVersion;
+    private long statusVersion;
     private int failures;
     private string lastError = string.Empty;
     private bool failing;
@@ -26,12 +32,24 @@ internal sealed class PreferenceWriter
     public PreferenceWriter(IPreferenceBackend backend)
     {
         this.backend = backend;
+        ordered = backend as IOrderedPreferenceBackend;
     }
 
-    /// <summary>The newest version written, once any write in progress has ended.</summary>
-    public long WrittenVersion
+    /// <summary>
+    /// True when the version is not written yet. Waits for a write in progress first: any one for a plain backend,
+    /// only one of this version or a newer for an ordered one.
+    /// </summary>
+    public bool NeedsWrite(long version)
     {
-        get { lock (writeGate) return writtenVersion; }
+        if (ordered is null)
+        {
+            lock (writeGate) lock (stateGate) return writtenVersion < version;
+        }
+        lock (stateGate)
+        {
+            WaitForThreadAtOrAfter(version);
+            return writtenVersion < version;
+        }
     }
 
     /// <summary>An empty snapshot to fill and hand to <see cref="Submit"/> or <see cref="WriteNow"/>, which take it back.</summary>
@@ -80,7 +98,7 @@ internal sealed class PreferenceWriter
                 pending = null;
             }
         }
-        bool ok = Write(snapshot, version);
+        bool ok = Write(snapshot, version, onThread: false);
         Return(snapshot);
         return ok;
     }
@@ -89,7 +107,7 @@ internal sealed class PreferenceWriter
     /// <remarks>Never waits for a write in progress, so the game thread can ask every frame.</remarks>
     public (int Failures, string LastError, bool Failing) Status()
     {
-        lock (statusGate) return (failures, lastError, failing);
+        lock (stateGate) return (failures, lastError, failing);
     }
 
     private void Run()
@@ -108,7 +126,7 @@ internal sealed class PreferenceWriter
                 version = pendingVersion;
                 pending = null;
             }
-            Write(snapshot, version);
+            Write(snapshot, version, onThread: true);
             Return(snapshot);
         }
     }
@@ -126,32 +144,84 @@ internal sealed class PreferenceWriter
         }
     }
 
-    private bool Write(Dictionary<string, PreferenceValue> snapshot, long version)
+    private bool Write(Dictionary<string, PreferenceValue> snapshot, long version, bool onThread)
     {
-        lock (writeGate)
+        if (ordered is null)
+        {
+            lock (writeGate) return Attempt(snapshot, version);
+        }
+        lock (stateGate)
+        {
+            if (!onThread)
+            {
+                // The same state or a newer one already on its way: its outcome is this write's too.
+                WaitForThreadAtOrAfter(version);
+            }
+            if (version <= writtenVersion)
+            {
+                return true;
+            }
+            if (onThread)
+            {
+                threadVersion = version;
+            }
+        }
+        try
+        {
+            return Attempt(snapshot, version);
+        }
+        finally
+        {
+            if (onThread)
+            {
+                lock (stateGate)
+                {
+                    threadVersion = 0;
+                    Monitor.PulseAll(stateGate);
+                }
+            }
+        }
+    }
+
+    // Called under the state gate.
+    private void WaitForThreadAtOrAfter(long version)
+    {
+        while (threadVersion != 0 && threadVersion >= version)
+        {
+            Monitor.Wait(stateGate);
+        }
+    }
+
+    private bool Attempt(Dictionary<string, PreferenceValue> snapshot, long version)
+    {
+        lock (stateGate)
         {
             if (version <= writtenVersion)
             {
                 return true;
             }
-            bool ok;
-            string error;
-            try
-            {
-                ok = backend.TrySave(snapshot, out error);
-            }
-            catch (Exception e)
-            {
-                // The writer thread must outlive any backend fault, or no later save would happen.
-                ok = false;
-                error = e.GetType().Name + ": " + e.Message;
-            }
+        }
+        bool ok;
+        string error;
+        try
+        {
+            ok = ordered is not null ? ordered.TrySave(snapshot, version, out error) : backend.TrySave(snapshot, out error);
+        }
+        catch (Exception e)
+        {
+            // The writer thread must outlive any backend fault, or no later save would happen.
+            ok = false;
+            error = e.GetType().Name + ": " + e.Message;
+        }
+        lock (stateGate)
+        {
             if (ok)
             {
-                writtenVersion = version;
+                writtenVersion = Math.Max(writtenVersion, version);
             }
-            lock (statusGate)
+            if (version >= statusVersion)
             {
+                statusVersion = version;
                 if (!ok)
                 {
                     failures++;
@@ -159,7 +229,7 @@ internal sealed class PreferenceWriter
                 }
                 failing = !ok;
             }
-            return ok;
         }
+        return ok;
     }
 }

@@ -217,4 +217,45 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(2, PreferenceStore.OpenFile(PrefsPath, log).GetInt("a"));
     }
+
+    // A slow disk: the writer thread's save of an older state hangs on its flush while the game quits.
+    [Fact]
+    public async Task A_quit_write_goes_first_and_an_older_write_still_on_the_disk_never_lands_after_it()
+    {
+        using var stuck = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var backend = new PreferenceFileBackend(PrefsPath, log);
+        backend.TempFileFlushed = _ =>
+        {
+            if (Thread.CurrentThread.Name == "Preference writer")
+            {
+                stuck.Set();
+                release.Wait();
+            }
+        };
+        var store = new PreferenceStore(backend, writeBehind: true, log);
+        store.SetInt("n", 1);
+        store.Save();
+        store.EndFrame();
+        Assert.True(stuck.Wait(TimeSpan.FromSeconds(10)));
+
+        store.SetInt("n", 2);
+        var quit = Task.Run(store.Flush);
+        try
+        {
+            // A deadlock guard, not a timing: the quit must not wait for the stuck write at all.
+            Assert.True(await quit.WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.Contains("\"value\": 2", File.ReadAllText(PrefsPath));
+        }
+        finally
+        {
+            release.Set();
+        }
+
+        Assert.True(SpinWait.SpinUntil(() => dir.Names().Length == 1, TimeSpan.FromSeconds(10)), string.Join(", ", dir.Names()));
+        Assert.Contains("\"value\": 2", File.ReadAllText(PrefsPath));
+        Assert.False(store.IsSaveFailing);
+        Assert.True(store.Flush());
+        Assert.Empty(sink.Entries);
+    }
 }

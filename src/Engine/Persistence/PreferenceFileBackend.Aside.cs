@@ -1,0 +1,121 @@
+using System.Globalization;
+
+namespace Armworks.Engine.Persistence;
+
+// Copies and moves aside: what a start could not use is kept under a numbered name, the newest few of each kind.
+public sealed partial class PreferenceFileBackend
+{
+    private const string CorruptInfix = ".corrupt-";
+    private const string UnreadableInfix = ".unreadable-";
+
+    // How many files aside of each kind are kept; older ones are deleted when a new one is made.
+    private const int KeptCopies = 3;
+
+    // Saving over a file that could not be read or parsed would replace the player's progress with nothing, so the
+    // file is moved aside first; where even that fails, nothing is saved over it.
+    private void MoveAside(string path, string infix, string problem)
+    {
+        string aside = NextAsideName(path, infix);
+        try
+        {
+            // A rename either way; for a link to a folder it moves the link, not the folder.
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
+            log.Warning("Preference file '" + FilePath + "' " + problem + "; moved it to '" + aside
+                + "' and starting from defaults.");
+            PruneAside(path, infix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            refusal = "the file " + problem + " at start and could not be moved aside; it is kept as it is";
+            log.Error("Preference file '" + FilePath + "' " + problem + " and could not be moved aside (" + e.Message
+                + "); starting from defaults and progress will not be saved over it.");
+        }
+    }
+
+    // True when the original is kept as a copy, so the file may be written again without the dropped entries.
+    private bool CopyAside(string path, List<string> dropped)
+    {
+        string what = "dropped " + (dropped.Count == 1 ? "a malformed entry: " : dropped.Count + " malformed entries: ")
+            + string.Join(", ", dropped);
+        string aside = NextAsideName(path, CorruptInfix);
+        try
+        {
+            File.Copy(path, aside);
+            log.Warning("Preference file '" + FilePath + "': " + what + "; the original file is kept as '" + aside + "'.");
+            PruneAside(path, CorruptInfix);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("Preference file '" + FilePath + "': " + what + "; the original could not be copied aside ("
+                + e.Message + ").");
+            return false;
+        }
+    }
+
+    // One past the highest number in use, so the newest copy always has the highest number.
+    private static string NextAsideName(string path, string infix)
+    {
+        int highest = 0;
+        foreach (var (n, _) in AsideEntries(path, infix))
+        {
+            highest = Math.Max(highest, n);
+        }
+        return path + infix + (highest + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Only files are deleted: a folder moved aside may hold anything, so it stays for its owner to look at.
+    private void PruneAside(string path, string infix)
+    {
+        var files = new List<(int N, string Path)>();
+        foreach (var entry in AsideEntries(path, infix))
+        {
+            if (File.Exists(entry.Path))
+            {
+                files.Add(entry);
+            }
+        }
+        files.Sort((a, b) => b.N.CompareTo(a.N));
+        for (int i = KeptCopies; i < files.Count; i++)
+        {
+            try
+            {
+                File.Delete(files[i].Path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning("Old preference copy '" + files[i].Path + "' could not be deleted: " + e.Message);
+            }
+        }
+    }
+
+    private static List<(int N, string Path)> AsideEntries(string path, string infix)
+    {
+        var found = new List<(int, string)>();
+        string folder = Path.GetDirectoryName(path)!;
+        string prefix = Path.GetFileName(path) + infix;
+        try
+        {
+            foreach (string entry in Directory.EnumerateFileSystemEntries(folder, prefix + "*"))
+            {
+                string number = Path.GetFileName(entry)[prefix.Length..];
+                if (number.Length > 0 && int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                {
+                    found.Add((n, entry));
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed gets a first copy; the move or copy itself then tells what is wrong.
+        }
+        return found;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Text;
+using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Persistence;
+
+namespace Armworks.Engine.Tests.Persistence;
+
+/// <summary>
+/// Files a real player's folder can hold that the first start must settle: each costs at most its bad part, the next
+/// start finds nothing left to warn about, and saving works from then on.
+/// </summary>
+public sealed class OddPreferenceFileTests : IDisposable
+{
+    private const string Keep = "{\"type\":\"int\",\"value\":5}";
+
+    private readonly TempDirectory dir = new();
+    private readonly MemoryLogSink sink = new();
+    private readonly Log log;
+
+    public OddPreferenceFileTests()
+    {
+        log = new Log(sink);
+    }
+
+    private string PrefsPath => dir.File(DataDirectory.PreferenceFileName);
+
+    public void Dispose() => dir.Dispose();
+
+    public static TheoryData<string> Cases() => new(OddFiles.Keys);
+
+    // Each case arranges the folder, names what the first start's warning must mention (null: no warning is due)
+    // and checks what must hold after the save.
+    private static readonly Dictionary<string, (Action<OddPreferenceFileTests> Arrange, string? Warned, Action<OddPreferenceFileTests> Check)> OddFiles = new()
+    {
+        ["a malformed entry"] = (
+            t => File.WriteAllText(t.PrefsPath, "{\"keep\":" + Keep + ",\"bad\":{\"type\":\"bool\",\"value\":true}}"),
+            "\"bad\"",
+            t => Assert.Equal("{\"keep\":" + Keep + ",\"bad\":{\"type\":\"bool\",\"value\":true}}", File.ReadAllText(t.PrefsPath + ".corrupt-1"))),
+        ["an entry nested 100 deep"] = (
+            t => File.WriteAllText(t.PrefsPath, "{\"keep\":" + Keep + ",\"deep\":{\"type\":\"string\",\"value\":"
+                + new string('[', 100) + new string(']', 100) + "}}"),
+            "\"deep\"",
+            t => Assert.Contains(new string('[', 100), File.ReadAllText(t.PrefsPath + ".corrupt-1"))),
+        ["a text too long to write back"] = (
+            t => t.WriteWithHugeText(),
+            "\"huge\"",
+            t => Assert.True(new FileInfo(t.PrefsPath + ".corrupt-1").Length > 166_666_666)),
+        ["a symbolic link to a file in another folder"] = (
+            t =>
+            {
+                string target = Path.Combine(t.dir.Path, "synced", "armworks.json");
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.WriteAllText(target, "{\"keep\":" + Keep + "}");
+                File.CreateSymbolicLink(t.PrefsPath, Path.Combine("synced", "armworks.json"));
+            },
+            null,
+            t =>
+            {
+                string target = Path.Combine(t.dir.Path, "synced", "armworks.json");
+                Assert.NotNull(new FileInfo(t.PrefsPath).LinkTarget);
+                Assert.Equal(1, PreferenceStore.OpenFile(target, t.log).GetInt("fresh"));
+                Assert.Equal(["armworks.json"], Directory.GetFiles(Path.GetDirectoryName(target)!).Select(Path.GetFileName));
+                Assert.Equal([DataDirectory.PreferenceFileName], t.dir.Names());
+            }),
+        ["a folder in the file's place"] = (
+            t =>
+            {
+                Directory.CreateDirectory(t.PrefsPath);
+                File.WriteAllText(Path.Combine(t.PrefsPath, "notes.txt"), "mine");
+                File.WriteAllText(t.PrefsPath + ".unreadable-1", "{\"keep\":" + Keep + "}");
+            },
+            DataDirectory.PreferenceFileName + ".unreadable-2",
+            t =>
+            {
+                Assert.Equal("mine", File.ReadAllText(Path.Combine(t.PrefsPath + ".unreadable-2", "notes.txt")));
+                Assert.Equal(5, PreferenceStore.OpenFile(t.PrefsPath + ".unreadable-1", t.log).GetInt("keep"));
+            }),
+        ["a symbolic link to a folder"] = (
+            t =>
+            {
+                Directory.CreateDirectory(Path.Combine(t.dir.Path, "elsewhere"));
+                File.WriteAllText(Path.Combine(t.dir.Path, "elsewhere", "notes.txt"), "mine");
+                File.CreateSymbolicLink(t.PrefsPath, "elsewhere");
+            },
+            DataDirectory.PreferenceFileName + ".unreadable-1",
+            t =>
+            {
+                Assert.Equal("elsewhere", new FileInfo(t.PrefsPath + ".unreadable-1").LinkTarget);
+                Assert.Equal("mine", File.ReadAllText(Path.Combine(t.dir.Path, "elsewhere", "notes.txt")));
+            }),
+    };
+
+    private static readonly string[] StartFromDefaults = ["a folder in the file's place", "a symbolic link to a folder"];
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void An_odd_file_is_settled_at_the_first_start_and_saving_works_after(string name)
+    {
+        var (arrange, warned, check) = OddFiles[name];
+        arrange(this);
+        bool keeps = !StartFromDefaults.Contains(name);
+
+        var first = PreferenceStore.OpenFile(PrefsPath, log);
+
+        Assert.Equal(keeps ? 5 : 0, first.GetInt("keep"));
+        if (warned is null)
+        {
+            Assert.Empty(sink.Entries);
+        }
+        else
+        {
+            Assert.Contains(warned, Assert.Single(sink.OfLevel(LogLevel.Warning)).Message);
+        }
+
+        // A second start without any save in between: nothing left to warn about, nothing copied aside again.
+        sink.Clear();
+        var second = PreferenceStore.OpenFile(PrefsPath, log);
+        Assert.Empty(sink.Entries);
+        Assert.Equal(keeps ? 5 : 0, second.GetInt("keep"));
+        Assert.False(File.Exists(PrefsPath + ".corrupt-2"), name);
+
+        second.SetInt("fresh", 1);
+        Assert.True(second.Save(), name);
+        Assert.False(second.IsSaveFailing);
+        var third = PreferenceStore.OpenFile(PrefsPath, log);
+        Assert.Equal([1, keeps ? 5 : 0], [third.GetInt("fresh"), third.GetInt("keep")]);
+        Assert.Empty(sink.Entries);
+        check(this);
+    }
+
+    [Fact]
+    public void Copies_aside_keep_only_the_newest_few()
+    {
+        for (int n = 1; n <= 6; n++)
+        {
+            File.WriteAllText(PrefsPath + ".corrupt-" + n, "old " + n);
+        }
+        File.WriteAllText(PrefsPath + ".unreadable-1", "older kind");
+        File.WriteAllText(PrefsPath, "{\"coins\":");
+
+        PreferenceStore.OpenFile(PrefsPath, log);
+
+        Assert.Equal(
+            [DataDirectory.PreferenceFileName + ".corrupt-5", DataDirectory.PreferenceFileName + ".corrupt-6",
+                DataDirectory.PreferenceFileName + ".corrupt-7", DataDirectory.PreferenceFileName + ".unreadable-1"],
+            dir.Names().Order(StringComparer.Ordinal));
+        Assert.Equal("{\"coins\":", File.ReadAllText(PrefsPath + ".corrupt-7"));
+    }
+
+    private void WriteWithHugeText()
+    {
+        // One past the longest text the JSON writer takes.
+        const int Length = 166_666_667;
+        byte[] head = Encoding.UTF8.GetBytes("{\"keep\":" + Keep + ",\"huge\":{\"type\":\"string\",\"value\":\"");
+        byte[] tail = "\"}}"u8.ToArray();
+        using var file = File.Create(PrefsPath);
+        file.Write(head);
+        byte[] chunk = new byte[1 << 20];
+        Array.Fill(chunk, (byte)'x');
+        for (int left = Length; left > 0; left -= chunk.Length)
+        {
+            file.Write(chunk, 0, Math.Min(left, chunk.Length));
+        }
+        file.Write(tail);
+    }
+}

@@ -82,6 +82,7 @@ public static class TimersSceneSetup
         timer.objectsToCheck = new SceneObject?[] { rewardRunning, rewardFinished };
         start.OnClick.AddListener(timer.CallMethod);
         again.OnClick.AddListener(timer.CallMethod);
+        Gate(start, () => timer.IsTimerRunning() || timer.IsTimerExpired() || notice.ActiveInHierarchy);
     }
 
     private static void BuildRewardTimer(World world, SceneObject hud, SceneObject timers, SceneObject running,
@@ -105,6 +106,14 @@ public static class TimersSceneSetup
         start.OnClick.AddListener(timer.CallMethod);
         closeRunning.OnClick.AddListener(timer.ClosePanelRunning);
         claim.OnClick.AddListener(timer.ResetTimerFromFinishedPanel);
+        Gate(start, () => timer.IsTimerRunning() || finished.ActiveInHierarchy);
+    }
+
+    private static void Gate(Button start, Func<bool> busy)
+    {
+        var gate = start.Object.AddComponent<TimerStartGate>();
+        gate.start = start;
+        gate.busy = busy;
     }
 
     // A notice hung from the HUD's top centre, its centre x away from it.

@@ -66,4 +66,33 @@ public sealed class TimersSceneTests
         Assert.True(ButtonAt("Reward Running Panel/Close Button").Click());
         Assert.False(running.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("Arm Timer Panel", "Arm Timer Panel/Time", "Arm Timer Notice/Restart Button")]
+    [InlineData("Reward Timer Panel", "Reward Timer Panel/Status Button/Label", "Reward Finished Panel/Claim Button")]
+    public void A_panels_start_is_offered_only_while_it_starts_a_countdown_and_a_stray_press_never_restarts_one(
+        string panel, string timeLabel, string claim)
+    {
+        using var env = new EconomyTestWorld();
+        env.Load(MainScene.Build);
+        env.Step();
+        env.World.FindObjectOfType<ManagerTime>()!.timerDuration = 10f;
+        env.World.FindObjectOfType<ManagerTimeReward>()!.timerDuration = 10f;
+        var hud = env.World.FindObjectOfType<Canvas>()!.Object.Transform;
+        var start = hud.Find(panel + "/Start Button")!.Object.GetComponent<Button>()!;
+        RichText time = hud.Find(timeLabel)!.Object.GetComponent<RichText>()!;
+
+        Assert.True(start.Click());
+        env.RunFor(8.05f);
+        Assert.Equal("0:02", time.Value);
+        Assert.False(start.Interactable);
+        Assert.False(start.Click());
+        env.Step();
+        Assert.Equal("0:02", time.Value);
+
+        // Run out, the expiry waits for its claim: a start now would throw the claim away.
+        env.RunFor(4.1f);
+        Assert.True(hud.Find(claim)!.Object.ActiveInHierarchy);
+        Assert.False(start.Interactable);
+    }
 }

@@ -1,5 +1,6 @@
 using Armworks.Engine.Core;
 using Armworks.Engine.UI;
+using Armworks.Game.Production;
 using Armworks.Game.Scenes;
 using Armworks.Game.Tests.Economy;
 using Armworks.Game.Timers;
@@ -27,7 +28,7 @@ public sealed class TimersSceneTests
         var finished = Find("Reward Finished Panel");
         Assert.False(notice.ActiveSelf || running.ActiveSelf || finished.ActiveSelf);
         Assert.Equal("3:00", TextAt("Arm Timer Panel/Time"));
-        Assert.Equal("2", TextAt("Arm Timer Panel/Level"));
+        Assert.Equal("1", TextAt("Arm Timer Panel/Level"));
 
         // Short countdowns keep the test quick; the buttons start fresh ones of the set length.
         arm.timerDuration = 3f;
@@ -55,8 +56,8 @@ public sealed class TimersSceneTests
         Assert.Equal(1, reward.GetExpiredCount());
         env.RunFor(2.1f);
         Assert.True(notice.ActiveSelf);
-        Assert.Equal("Timer expirat!", TextAt("Arm Timer Panel/Time"));
-        Assert.Equal("3", TextAt("Arm Timer Panel/Level"));
+        Assert.Equal(TimersSceneSetup.ArmTimeUpText, TextAt("Arm Timer Panel/Time"));
+        Assert.Equal("1", TextAt("Arm Timer Panel/Level"));
 
         Assert.True(ButtonAt("Arm Timer Notice/Restart Button").Click());
         Assert.False(notice.ActiveSelf);
@@ -94,5 +95,32 @@ public sealed class TimersSceneTests
         env.RunFor(4.1f);
         Assert.True(hud.Find(claim)!.Object.ActiveInHierarchy);
         Assert.False(start.Interactable);
+    }
+
+    [Fact]
+    public void The_arm_timer_panels_level_is_the_level_of_new_arms_through_its_raises_and_past_them()
+    {
+        using var env = new EconomyTestWorld();
+        env.Load(MainScene.Build);
+        env.Step();
+        var timer = env.World.FindObjectOfType<ManagerTime>()!;
+        timer.timerDuration = 2f;
+        var hud = env.World.FindObjectOfType<Canvas>()!.Object.Transform;
+        string Level() => hud.Find("Arm Timer Panel/Level")!.Object.GetComponent<RichText>()!.Value;
+        Assert.Equal("Arm level", hud.Find("Arm Timer Panel/Level Caption")!.Object.GetComponent<RichText>()!.Value);
+        Assert.Equal("1", Level());
+
+        Assert.True(hud.Find("Arm Timer Panel/Start Button")!.Object.GetComponent<Button>()!.Click());
+        for (int claims = 1; claims <= RewardWiring.MaxArmLevelUps + 2; claims++)
+        {
+            env.RunFor(2.1f);
+            Assert.True(timer.GetExpiredCount() == claims && Level() == Math.Min(claims, RewardWiring.MaxArmLevelUps + 1).ToString(),
+                $"after {claims} expiries the level reads {Level()}");
+            Assert.True(hud.Find("Arm Timer Notice/Restart Button")!.Object.GetComponent<Button>()!.Click());
+            env.Step(2);
+            int level = env.World.FindObjectOfType<ArmManager>()!.currentArmLevel + 1;
+            Assert.Equal(Math.Min(claims, RewardWiring.MaxArmLevelUps) + 1, level);
+            Assert.Equal(level.ToString(), Level());
+        }
     }
 }

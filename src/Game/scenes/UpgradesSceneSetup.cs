@@ -17,9 +17,9 @@ public static class UpgradesSceneSetup
     /// <summary>Where the wagons appear along the track: left of the first slot, out of the trucks' way.</summary>
     public const float WagonStartX = -14f;
 
-    /// <summary>Height of a line's level label over its bay: above the truck's cab roof, behind the floating coin texts, which
-    /// rise over the truck's bed.</summary>
-    public const float LevelLabelHeight = 2.3f;
+    /// <summary>Height of a line's level label over its bay: above the truck's cab roof and above the top of the floating
+    /// coin texts' rise, so the two never cover one another.</summary>
+    public const float LevelLabelHeight = 3.2f;
 
     /// <summary>How far past the bay's centre (along +z) a line's level label stands: over the cab, clear of the boxes on the bed.</summary>
     public const float LevelLabelDepth = 1.1f;

@@ -34,7 +34,7 @@ public class UpgradesSceneTests
         world.FindObjectsOfType<TruckUpgradeButton>().Single(b => b.collectorId == line);
 
     [Fact]
-    public void Every_line_has_an_upgrade_button_with_its_labels_and_a_level_label_over_its_bay_below_the_coin_texts()
+    public void Every_line_has_an_upgrade_button_with_its_labels_and_a_level_label_over_its_bay()
     {
         var (runner, sink) = Scene();
         var world = runner.World;
@@ -53,7 +53,7 @@ public class UpgradesSceneTests
             Assert.Equal("2/5", up.worldText3D!.Value);
             var p = label.Transform.Position;
             Assert.Equal(SlotLayout.TruckBayPosition(line).X, p.X);
-            Assert.InRange(p.Y, 1f, 2.5f);
+            Assert.InRange(p.Y, 1f, 3.5f);
         }
 
         Assert.Empty(sink.OfLevel(LogLevel.Error));

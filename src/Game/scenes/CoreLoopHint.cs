@@ -1,4 +1,5 @@
 using Armworks.Engine.Core;
+using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;
@@ -23,6 +24,9 @@ public sealed class CoreLoopHint : Component
 
     /// <summary>Shown once the loop has been played through.</summary>
     public const string Beacon = "Tap the beacon (or hold Space)";
+
+    /// <summary>The label's alpha once the loop has been played through.</summary>
+    public const float DimAlpha = 0.55f;
 
     /// <summary>The hint's label.</summary>
     public Text? label;
@@ -76,7 +80,9 @@ public sealed class CoreLoopHint : Component
 
         if (!ReferenceEquals(hint, written))
         {
+            // The loop's steps read at full strength; the beacon's hint keeps the designer's dim.
             label.Value = hint;
+            label.Color = label.Color.WithAlpha(done ? DimAlpha : 1f);
             written = hint;
         }
     }

@@ -13,11 +13,13 @@ public class CoreLoopHintTests
         var (runner, _) = HudScene.Start(1280, 720);
         var label = HudScene.Named(runner.World, "Beacon label").Object.GetComponent<Text>()!;
         var seen = new List<string> { label.Value };
+        var alphas = new List<float> { label.Color.A };
         void Then(Action act)
         {
             act();
             runner.Step();
             seen.Add(label.Value);
+            alphas.Add(label.Color.A);
         }
 
         Then(() => runner.World.FindObjectOfType<ArmManager>()!.AddArm());
@@ -26,6 +28,7 @@ public class CoreLoopHintTests
         runner.RunFor(5f); // the collect is over, the bank below its minimum again: the beacon's hint stays
         seen.Add(label.Value);
         Assert.Equal([CoreLoopHint.AddArm, CoreLoopHint.TrucksFillBank, CoreLoopHint.CollectBank, CoreLoopHint.Beacon, CoreLoopHint.Beacon], seen);
+        Assert.Equal([1f, 1f, 1f, CoreLoopHint.DimAlpha], alphas); // the loop reads at full strength, the beacon's hint dimmed
 
         var box = label.Object.GetComponent<UiRect>()!.ScreenSize;
         foreach (var hint in seen)

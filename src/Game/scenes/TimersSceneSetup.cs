@@ -114,7 +114,8 @@ public static class TimersSceneSetup
         start.OnClick.AddListener(timer.CallMethod);
         closeRunning.OnClick.AddListener(timer.ClosePanelRunning);
         claim.OnClick.AddListener(timer.ResetTimerFromFinishedPanel);
-        Gate(start, () => timer.IsTimerRunning() || finished.ActiveInHierarchy);
+        // Until the expiry is claimed, also with its panel closed after a reload (the status button opens it again).
+        Gate(start, () => timer.IsTimerRunning() || timer.IsTimerExpired());
     }
 
     private static void Gate(Button start, Func<bool> busy)

@@ -146,6 +146,9 @@ public sealed partial class ManagerTimeReward : Component
     /// <summary>True while the countdown runs.</summary>
     public bool IsTimerRunning() => isTimerRunning2;
 
+    /// <summary>True from the end of a countdown until the next start or reset (the reward not yet claimed).</summary>
+    public bool IsTimerExpired() => isTimerExpired2;
+
     protected override void OnStart()
     {
         LoadTimerState();

@@ -8,8 +8,6 @@ namespace Armworks.Game.Tests.Scenes;
 
 public class HudTextFitTests
 {
-    private static readonly (int Width, int Height)[] Screens = [(405, 720), (720, 720), (960, 720), (1152, 720), (1280, 720), (1680, 720), (2304, 720)];
-
     public enum HudState
     {
         Start,
@@ -20,7 +18,8 @@ public class HudTextFitTests
     public static TheoryData<int, int, HudState> Cases()
     {
         var data = new TheoryData<int, int, HudState>();
-        foreach (var (w, h) in Screens)
+        // The screens the HUD overlap test lays the HUD out on.
+        foreach (var (w, h) in HudLayoutTests.Screens)
         {
             foreach (var state in Enum.GetValues<HudState>())
             {

@@ -3,6 +3,7 @@ using Armworks.Engine.UI;
 using Armworks.Game.Production;
 using Armworks.Game.Scenes;
 using Armworks.Game.Tests.Economy;
+using Armworks.Game.Tests.Scenes;
 using Armworks.Game.Timers;
 
 namespace Armworks.Game.Tests.Timers;
@@ -122,5 +123,27 @@ public sealed class TimersSceneTests
             Assert.Equal(Math.Min(claims, RewardWiring.MaxArmLevelUps) + 1, level);
             Assert.Equal(level.ToString(), Level());
         }
+    }
+
+    [Fact]
+    public void An_expiry_shown_before_a_reload_keeps_the_reward_start_closed_until_it_is_claimed()
+    {
+        var prefs = Armworks.Engine.Persistence.PreferenceStore.InMemory();
+        prefs.SetInt("TimerExpired2", 1);
+        prefs.SetInt("ExpiredEventShown2", 1);
+        var runner = HudScene.Create(new Armworks.Engine.Diagnostics.MemoryLogSink(), prefs);
+        MainScene.StartUp(runner.World);
+        runner.Step(2);
+        var timer = runner.World.FindObjectOfType<ManagerTimeReward>()!;
+        var start = HudScene.Named(runner.World, "Reward Timer Panel").Transform.Find("Start Button")!.Object.GetComponent<Button>()!;
+        Assert.False(timer.panelTimerFinished!.ActiveInHierarchy);
+        Assert.False(start.Interactable);
+
+        Assert.True(timer.buttonShowStatus!.Click());
+        Assert.True(timer.panelTimerFinished.ActiveInHierarchy);
+        Assert.True(timer.panelTimerFinished.Transform.Find("Claim Button")!.Object.GetComponent<Button>()!.Click());
+        runner.Step();
+        Assert.False(start.Interactable); // the claim started a fresh countdown
+        Assert.True(timer.IsTimerRunning());
     }
 }

@@ -12,6 +12,11 @@ public sealed partial class PrefabCollector
     private const float ContainerLegSeconds = 0.5f;
     private const float PlatformJumpSeconds = 1f;
 
+    // Cubes on their way into a slot, with the world pose their flight set this frame. They are still children of
+    // their platform, so a jump that steps after their flight in the same frame would carry them off their path:
+    // the jump puts them back.
+    private readonly Dictionary<SceneObject, (Vector3 Position, Quaternion Rotation)> slotFlights = new();
+
     private static Vector3 Lerp(Vector3 a, Vector3 b, float s) => a + ((b - a) * s);
 
     private static Quaternion Slerp(Quaternion a, Quaternion b, float s) => Quaternion.Slerp(a, b, MathUtil.Clamp01(s));
@@ -27,16 +32,21 @@ public sealed partial class PrefabCollector
         {
             if (!child.Exists())
             {
+                slotFlights.Remove(child);
                 yield break;
             }
 
             float t = e / attractionDuration;
-            child.Transform.Position = Lerp(p0, target, MathUtil.Clamp01(t)) + new Vector3(0f, jumpHeight * MathF.Sin(MathF.PI * t), 0f);
-            child.Transform.Rotation = Slerp(r0, upright, t);
+            var position = Lerp(p0, target, MathUtil.Clamp01(t)) + new Vector3(0f, jumpHeight * MathF.Sin(MathF.PI * t), 0f);
+            var rotation = Slerp(r0, upright, t);
+            child.Transform.Position = position;
+            child.Transform.Rotation = rotation;
+            slotFlights[child] = (position, rotation);
             e += Time.DeltaTime;
             yield return null;
         }
 
+        slotFlights.Remove(child);
         if (!child.Exists() || !slot.Exists())
         {
             yield break;
@@ -168,6 +178,7 @@ public sealed partial class PrefabCollector
                 prefab.Transform.Rotation = Slerp(r0, Rotations.FromEuler(prefabContainerRotation), t);
             }
 
+            KeepSlotFlightsOnTheirPaths(prefab.Transform);
             e += Time.DeltaTime;
             yield return null;
         }
@@ -180,5 +191,31 @@ public sealed partial class PrefabCollector
 
         World.Destroy(prefab);
         Log.Info("Prefabricatul a fost mutat în ZonaContainer cu efect de salt și a fost distrus.");
+    }
+
+    // Only the scale of a flying cube follows its platform; its position and rotation stay those of its own flight.
+    private void KeepSlotFlightsOnTheirPaths(Transform platform)
+    {
+        foreach (var (cube, pose) in slotFlights)
+        {
+            if (cube.Exists() && IsUnder(cube.Transform, platform))
+            {
+                cube.Transform.Position = pose.Position;
+                cube.Transform.Rotation = pose.Rotation;
+            }
+        }
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

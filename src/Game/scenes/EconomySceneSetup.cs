@@ -30,10 +30,10 @@ public static class EconomySceneSetup
     private const float BankBottom = 232f;
 
     /// <summary>Where a line's "+$" texts start, from its truck bay: just over the truck's bed, where the boxes land.</summary>
-    public static readonly Vector3 PayoutAnchorOffset = new(0f, 1.2f, -1.2f);
+    public static readonly Vector3 PayoutAnchorOffset = new(0f, 1.0f, -1.2f);
 
-    /// <summary>How far a "+$" text rises.</summary>
-    public const float PayoutRise = 1.2f;
+    /// <summary>How far a "+$" text rises: it stays below its line's level label.</summary>
+    public const float PayoutRise = 0.8f;
 
     /// <summary>Creates the economy's services, HUD and templates.</summary>
     public static void Build(World world, SceneRefs refs)
@@ -78,7 +78,10 @@ public static class EconomySceneSetup
         var backing = Rect(world, hud, "Bank panel", TopLeft, new Vector2(20f, -92f), new Vector2(300f, BankBottom - 92f));
         AddImage(backing.Object, Panel, 12f);
 
-        var bankLabel = Label(world, hud, "Bank label", new Vector2(20f, -94f), new Vector2(300f, 44f), 32f, Color.White);
+        // Pivoted at its centre: the bank's pulse scales the figure about its middle, not off towards one side.
+        var bankSize = new Vector2(300f, 44f);
+        var bankLabel = AddLabel<RichText>(Rect(world, hud, "Bank label", TopLeft, Centre,
+            new Vector2(20f + (bankSize.X / 2f), -94f - (bankSize.Y / 2f)), bankSize).Object, 32f, Color.White);
         var minLabel = Label(world, hud, "Min label", new Vector2(20f, -138f), new Vector2(300f, 30f), 24f, new Color(0.8f, 0.85f, 0.95f));
 
         var buttonObj = Rect(world, hud, "Collect button", TopLeft, new Vector2(60f, -170f), new Vector2(220f, 54f)).Object;

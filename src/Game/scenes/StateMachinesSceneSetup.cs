@@ -7,7 +7,9 @@ using Armworks.Engine.Physics;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.StateMachines;
 using Armworks.Engine.UI;
+using Armworks.Game.Economy;
 using Armworks.Game.Presentation;
+using Armworks.Game.Production;
 using Armworks.Game.Presentation.Actions;
 using static Armworks.Game.Scenes.SceneKit;
 
@@ -60,8 +62,14 @@ public static class StateMachinesSceneSetup
         var panel = AddImage(Rect(world, hud, "Beacon panel", BottomLeft, new Vector2(20f, 90f), new Vector2(352f, 32f)).Object,
             Panel.WithAlpha(0.35f), 10f);
         var label = AddLabel<Text>(Rect(world, hud, "Beacon label", BottomLeft, new Vector2(30f, 90f), new Vector2(340f, 32f)).Object, 20f,
-            new Color(1f, 0.8f, 0.45f, 0.55f), "Tap the beacon (or hold Space)");
+            new Color(1f, 0.8f, 0.45f, 0.55f), CoreLoopHint.AddArm);
         label.Alignment = TextAlignment.Left;
+
+        // The first hint tells the core loop; the beacon's own hint follows once the bank has been collected.
+        var hint = label.Object.AddComponent<CoreLoopHint>();
+        hint.label = label;
+        hint.arms = world.FindObjectOfType<ArmManager>();
+        hint.bank = world.FindObjectOfType<ButtonCollector>();
         return (label, panel);
     }
 

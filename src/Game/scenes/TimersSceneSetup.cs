@@ -2,6 +2,7 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
+using Armworks.Game.Production;
 using Armworks.Game.Timers;
 using static Armworks.Game.Scenes.SceneKit;
 
@@ -11,6 +12,9 @@ namespace Armworks.Game.Scenes;
 public static class TimersSceneSetup
 {
     private const float ColumnWidth = HudLayout.ColumnWidth;
+
+    /// <summary>What the arm timer's time label reads once it has run out: short enough for the label's box.</summary>
+    public const string ArmTimeUpText = "Time up!";
 
     // Opaque: the line under the right column must not show through the panels.
     private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f);
@@ -68,20 +72,25 @@ public static class TimersSceneSetup
             new Vector2(ColumnWidth, HudLayout.TimerHeight), PanelColor);
         Label(world, panel, "Title", new Vector2(-72f, -6f), new Vector2(144f, 36f), 22f, TitleColor).Value = "Arm timer";
         var time = Label(world, panel, "Time", new Vector2(72f, -4f), new Vector2(144f, 40f), 32f, TimeColor);
-        var caption = Label(world, panel, "Level Caption", new Vector2(-105f, -46f), new Vector2(70f, 38f), 22f, TitleColor);
-        caption.Value = "Level";
-        var count = Label(world, panel, "Level", new Vector2(-40f, -46f), new Vector2(60f, 38f), 26f, Gold);
+        // The level of the arms bought from now on, which the timer's claim raises (the timer's own expiry count is not shown).
+        var caption = Label(world, panel, "Level Caption", new Vector2(-97f, -46f), new Vector2(100f, 38f), 20f, TitleColor);
+        caption.Value = "Arm level";
+        var level = Label(world, panel, "Level", new Vector2(-25f, -46f), new Vector2(40f, 38f), 26f, Gold);
+        var levelLabel = level.Object.AddComponent<NewArmLevelLabel>();
+        levelLabel.arms = world.FindObjectOfType<ArmManager>();
+        levelLabel.label = level;
         var start = ButtonIn(world, panel, "Start Button", "Start", new Vector2(75f, -46f), new Vector2(120f, 38f), StartColor);
 
         var timer = world.CreateObject("Arm Timer", timers).AddComponent<ManagerTime>();
         timer.timerText = time;
-        timer.expiredCountText = count;
         timer.objectToActivate = notice;
+        timer.expiredText = ArmTimeUpText;
 
         // The arm notice waits while the player looks at a reward panel, so the two never pile up.
         timer.objectsToCheck = new SceneObject?[] { rewardRunning, rewardFinished };
         start.OnClick.AddListener(timer.CallMethod);
         again.OnClick.AddListener(timer.CallMethod);
+        Gate(start, () => timer.IsTimerRunning() || timer.IsTimerExpired() || notice.ActiveInHierarchy);
     }
 
     private static void BuildRewardTimer(World world, SceneObject hud, SceneObject timers, SceneObject running,
@@ -105,6 +114,15 @@ public static class TimersSceneSetup
         start.OnClick.AddListener(timer.CallMethod);
         closeRunning.OnClick.AddListener(timer.ClosePanelRunning);
         claim.OnClick.AddListener(timer.ResetTimerFromFinishedPanel);
+        // Until the expiry is claimed, also with its panel closed after a reload (the status button opens it again).
+        Gate(start, () => timer.IsTimerRunning() || timer.IsTimerExpired());
+    }
+
+    private static void Gate(Button start, Func<bool> busy)
+    {
+        var gate = start.Object.AddComponent<TimerStartGate>();
+        gate.start = start;
+        gate.busy = busy;
     }
 
     // A notice hung from the HUD's top centre, its centre x away from it.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
+using Armworks.Game.Production;
 using Armworks.Game.Transport;
 using static Armworks.Game.Scenes.SceneKit;
 
@@ -16,9 +17,9 @@ public static class UpgradesSceneSetup
     /// <summary>Where the wagons appear along the track: left of the first slot, out of the trucks' way.</summary>
     public const float WagonStartX = -14f;
 
-    /// <summary>Height of a line's level label over its bay: above the truck's cab roof, behind the floating coin texts, which
-    /// rise over the truck's bed.</summary>
-    public const float LevelLabelHeight = 2.3f;
+    /// <summary>Height of a line's level label over its bay: above the truck's cab roof and above the top of the floating
+    /// coin texts' rise, so the two never cover one another.</summary>
+    public const float LevelLabelHeight = 3.2f;
 
     /// <summary>How far past the bay's centre (along +z) a line's level label stands: over the cab, clear of the boxes on the bed.</summary>
     public const float LevelLabelDepth = 1.1f;
@@ -66,6 +67,9 @@ public static class UpgradesSceneSetup
             }
         }
 
+        var gate = root.AddComponent<LineUpgradeGate>();
+        gate.arms = world.FindObjectOfType<ArmManager>();
+        gate.lines = new WorldAnchoredUi?[SlotLayout.SlotCount];
         for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
         {
             var bay = SlotLayout.TruckBayPosition(slot);
@@ -78,7 +82,7 @@ public static class UpgradesSceneSetup
 
             var anchor = world.CreateObject("Truck Upgrade Anchor " + slot, root);
             anchor.Transform.Position = bay + ButtonOffsetFromBay;
-            BuildButton(world, canvasObj, slot, anchor.Transform, camera, worldText, hudCover);
+            gate.lines[slot] = BuildButton(world, canvasObj, slot, anchor.Transform, camera, worldText, hudCover);
         }
     }
 
@@ -113,7 +117,7 @@ public static class UpgradesSceneSetup
         }
     }
 
-    private static void BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera? camera, WorldText worldText,
+    private static WorldAnchoredUi BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera? camera, WorldText worldText,
         ScreenCover hudCover)
     {
         var obj = Rect(world, canvas, "Truck Upgrade Button " + slot, BottomLeft, Centre, new Vector2(-10000f, -10000f), ButtonSize).Object;
@@ -130,6 +134,7 @@ public static class UpgradesSceneSetup
         upgrade.levelText = Label(world, obj, "Level", 0f, 22f, Color.White);
         upgrade.costText = Label(world, obj, "Cost", -23f, 22f, Gold);
         upgrade.worldText3D = worldText;
+        return follow;
     }
 
     // A line of the button's caption, centred, y above its middle.

@@ -143,6 +143,12 @@ public sealed partial class ManagerTimeReward : Component
     /// <summary>The stored expiry count (0 when absent).</summary>
     public int GetExpiredCount() => World.Prefs.GetInt(TIMER_EXPIRED_COUNT_KEY2, 0);
 
+    /// <summary>True while the countdown runs.</summary>
+    public bool IsTimerRunning() => isTimerRunning2;
+
+    /// <summary>True from the end of a countdown until the next start or reset (the reward not yet claimed).</summary>
+    public bool IsTimerExpired() => isTimerExpired2;
+
     protected override void OnStart()
     {
         LoadTimerState();

@@ -28,6 +28,9 @@ public sealed class WorldAnchoredUi : Component
     /// <summary>Screen rectangles (a HUD's panels and buttons) that the element must not be seen under; may be shared.</summary>
     public ScreenCover? hideUnder;
 
+    /// <summary>While set, the element is parked off screen wherever its point is: a control not offered for now.</summary>
+    public bool parked;
+
     private UiRect? rect;
 
     // Where the element went for the inputs of the last frame: the placement is a pure function of them, so while
@@ -66,7 +69,7 @@ public sealed class WorldAnchoredUi : Component
 
         var camera = viewCamera.Transform;
         var now = new Placement(target.Position + worldOffset, camera.Position, camera.Rotation, viewCamera.EffectiveFieldOfView,
-            World.Screen.Size, rect.Transform.Parent?.LossyScale.X ?? 1f, rect.Rect, hideUnder, 0, OffScreen);
+            World.Screen.Size, rect.Transform.Parent?.LossyScale.X ?? 1f, rect.Rect, hideUnder, 0, OffScreen, parked);
         Vector2 at;
         if (hasLast && now.SameInputs(last) && (!last.UsedCover || hideUnder!.Version(World) == last.CoverVersion))
         {
@@ -88,6 +91,11 @@ public sealed class WorldAnchoredUi : Component
     private Vector2 Place(in Placement p, out bool usedCover)
     {
         usedCover = false;
+        if (p.Parked)
+        {
+            return OffScreen;
+        }
+
         var screen = CameraProjection.WorldToScreen(p.World, p.CameraPosition, p.CameraRotation, p.FieldOfView, p.ScreenSize);
         if (screen.Z > 0f)
         {
@@ -123,7 +131,7 @@ public sealed class WorldAnchoredUi : Component
     }
 
     private readonly record struct Placement(Vector3 World, Vector3 CameraPosition, Quaternion CameraRotation, float FieldOfView,
-        Vector2 ScreenSize, float Scale, UiRectangle Own, ScreenCover? Cover, int CoverVersion, Vector2 At, bool UsedCover = false)
+        Vector2 ScreenSize, float Scale, UiRectangle Own, ScreenCover? Cover, int CoverVersion, Vector2 At, bool Parked, bool UsedCover = false)
     {
         // Bit for bit, so a signed zero or a NaN counts as the change it may be downstream.
         public bool SameInputs(in Placement o) =>
@@ -132,7 +140,7 @@ public sealed class WorldAnchoredUi : Component
             && Same(CameraRotation.Z, o.CameraRotation.Z) && Same(CameraRotation.W, o.CameraRotation.W)
             && Same(FieldOfView, o.FieldOfView) && Same(ScreenSize.X, o.ScreenSize.X) && Same(ScreenSize.Y, o.ScreenSize.Y)
             && Same(Scale, o.Scale) && Same(Own.X, o.Own.X) && Same(Own.Y, o.Own.Y) && Same(Own.Width, o.Own.Width)
-            && Same(Own.Height, o.Own.Height) && ReferenceEquals(Cover, o.Cover);
+            && Same(Own.Height, o.Own.Height) && ReferenceEquals(Cover, o.Cover) && Parked == o.Parked;
 
         private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
 

@@ -47,4 +47,20 @@ public sealed class EconomySceneTests
         Assert.Equal("22", wallet.coinsText.Value);
         Assert.Equal(2, ((HeadlessAudioBackend)env.World.Audio.Backend).Played.Count);
     }
+
+    [Fact]
+    public void The_banks_figure_pulses_about_its_centre()
+    {
+        using var env = new EconomyTestWorld();
+        env.Load(MainScene.Build);
+        env.Step();
+        var label = ButtonCollector.Instance!.coinsText!.Object.GetComponent<UiRect>()!;
+        System.Numerics.Vector3 Drawn() => label.Transform.TransformPoint(new System.Numerics.Vector3(label.Rect.Center, 0f));
+        var before = Drawn();
+
+        ButtonCollector.Instance.AddCoins(3);
+        env.RunFor(0.5f);
+        Assert.True(label.Transform.LocalScale.X > 1.1f, "the figure is not pulsing");
+        Assert.True(System.Numerics.Vector3.Distance(before, Drawn()) < 0.5f, $"the figure's centre moved from {before} to {Drawn()}");
+    }
 }

@@ -115,6 +115,36 @@ public class PrefabCollectorFlightTests
     }
 
     [Fact]
+    public void A_cube_still_flying_when_its_platform_jumps_keeps_its_own_path_at_every_frame_end()
+    {
+        using var rig = new PlatformRig(r => r.AddCollector(("Red", 2)));
+        var platform = rig.Platform("Red", cubes: 2);
+        var last = platform.Transform.GetChild(1).Object;
+        var slot = rig.Collector.groups[0].Slots[1];
+        rig.Collector.AttractObjectsFromPrefab(platform);
+
+        // The second cube's flight starts after the first pause; its path seen from above is the straight line from
+        // where it stood to its slot, whatever the jumping platform under it does.
+        rig.Seconds(0.1f);
+        var p0 = last.Transform.Position;
+        var dir = Vector2.Normalize(new Vector2(slot.Transform.Position.X - p0.X, slot.Transform.Position.Z - p0.Z));
+        float platformMoved = 0f;
+        var platformStart = platform.Transform.Position;
+        while (last.Transform.Parent == platform.Transform)
+        {
+            var p = last.Transform.Position;
+            var off = new Vector2(p.X - p0.X, p.Z - p0.Z);
+            float across = MathF.Abs((off.X * dir.Y) - (off.Y * dir.X));
+            Assert.True(across < 1e-3f, $"the cube is {across} off its path at {rig.Now:0.000} s");
+            platformMoved = Vector3.Distance(platformStart, platform.Transform.Position);
+            rig.Frames();
+        }
+
+        Assert.True(platformMoved > 1f, "the platform did not jump while the cube flew");
+        Assert.Same(slot.Transform, last.Transform.Parent);
+    }
+
+    [Fact]
     public void Cubes_still_flying_when_their_platform_jumps_shrink_with_it_and_keep_that_scale()
     {
         using var rig = new PlatformRig(r => r.AddCollector(("Red", 2)));

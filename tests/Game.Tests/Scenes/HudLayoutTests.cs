@@ -7,7 +7,7 @@ namespace Armworks.Game.Tests.Scenes;
 public class HudLayoutTests
 {
     // Engine screens (720 high, the window's aspect) from portrait through 4:3, 16:10 and 16:9 to 21:9 and wider.
-    private static readonly (int Width, int Height)[] Screens = [(405, 720), (720, 720), (960, 720), (1152, 720), (1280, 720), (1680, 720), (2304, 720)];
+    internal static readonly (int Width, int Height)[] Screens = [(405, 720), (720, 720), (960, 720), (1152, 720), (1280, 720), (1680, 720), (2304, 720)];
 
     // Popups that can be open at one time: the timers' notices may open together, the no-space notice over any of them.
     private static readonly string[][] PopupSets =

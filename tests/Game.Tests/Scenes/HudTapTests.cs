@@ -21,6 +21,10 @@ public sealed class HudTapTests
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetString("PlayerCoins", "1000");
+
+        // Arms in the first slots, so their lines offer their upgrade buttons.
+        prefs.SetString("ArmsData", "{\"items\":[{\"armId\":0,\"slotIndex\":0,\"position\":{\"x\":0,\"y\":0,\"z\":0}},"
+            + "{\"armId\":1,\"slotIndex\":1,\"position\":{\"x\":4,\"y\":0,\"z\":0}}]}");
         runner = HudScene.Create(new MemoryLogSink(), prefs);
         MainScene.StartUp(runner.World);
         runner.Step(2);

@@ -76,4 +76,52 @@ public class LevelViewTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(2304, 720)]
+    public void A_payout_text_never_overlaps_a_roads_capacity_label_through_its_rise(int width, int height)
+    {
+        var (runner, _) = HudScene.Start(width, height);
+        var camera = Camera.FindMain(runner.World)!;
+        var texts = TextDisplayManager.Instance!;
+        var labels = runner.World.FindObjectsOfType<Armworks.Game.Transport.TruckWorldText>()
+            .Select(l => l.Object.GetComponent<WorldText>()!).ToArray();
+        Assert.All(labels, l => Assert.Equal("2/5", l.Value));
+
+        foreach (int line in new[] { 0, 1, 2 })
+        {
+            texts.RegisterTruck(line);
+            for (int load = 1; load <= 5; load++)
+            {
+                var earlier = runner.World.FindObjectsOfType<FloatingTextAnimator>();
+                texts.ShowTextForTruck(line, 128, load);
+                runner.Step();
+                var text = runner.World.FindObjectsOfType<FloatingTextAnimator>().Single(t => !earlier.Contains(t)).Object.GetComponent<WorldText>()!;
+                for (int step = 0; step <= 8 && text.Exists(); step++)
+                {
+                    var box = OnScreen(camera, text, height);
+                    foreach (var label in labels)
+                    {
+                        var l = OnScreen(camera, label, height);
+                        bool overlap = box.X < l.Max.X && l.X < box.Max.X && box.Y < l.Max.Y && l.Y < box.Max.Y;
+                        Assert.False(overlap, $"line {line}'s \"{text.Value}\" of box {load} at {box} overlaps {label.Object.Name} at {l}");
+                    }
+
+                    runner.RunFor(0.2f);
+                }
+            }
+        }
+    }
+
+    // Where a world text is drawn on the engine screen: centred on its point, one text height high at its depth.
+    private static UiRectangle OnScreen(Camera camera, WorldText text, int screenHeight)
+    {
+        var p = camera.WorldToScreenPoint(text.WorldPosition);
+        float tanHalf = MathF.Tan(camera.EffectiveFieldOfView * MathF.PI / 360f);
+        float size = text.WorldHeight / (2f * p.Z * tanHalf) * screenHeight;
+        var extent = ShippedFont.Instance.Measure(RichText.StripTags(text.Value), size);
+        return new UiRectangle(p.X - (extent.X / 2f), p.Y - (extent.Y / 2f), extent.X, extent.Y);
+    }
 }

@@ -34,7 +34,7 @@ public class UpgradesSceneTests
         world.FindObjectsOfType<TruckUpgradeButton>().Single(b => b.collectorId == line);
 
     [Fact]
-    public void Every_line_has_an_upgrade_button_with_its_labels_and_a_level_label_over_its_bay_below_the_coin_texts()
+    public void Every_line_has_an_upgrade_button_with_its_labels_and_a_level_label_over_its_bay()
     {
         var (runner, sink) = Scene();
         var world = runner.World;
@@ -53,10 +53,41 @@ public class UpgradesSceneTests
             Assert.Equal("2/5", up.worldText3D!.Value);
             var p = label.Transform.Position;
             Assert.Equal(SlotLayout.TruckBayPosition(line).X, p.X);
-            Assert.InRange(p.Y, 1f, 2.5f);
+            Assert.InRange(p.Y, 1f, 3.5f);
         }
 
         Assert.Empty(sink.OfLevel(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_lines_upgrade_is_offered_only_once_an_arm_stands_in_its_slot()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetString("PlayerCoins", "1000");
+        var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()), Prefs = prefs });
+        runner.World.Screen.Width = 1280;
+        runner.World.Screen.Height = 720;
+        runner.World.Scenes.LoadNow(MainScene.Build);
+        runner.Step(2);
+        var world = runner.World;
+        var arms = world.FindObjectOfType<ArmManager>()!;
+        bool Offered(int line) => Line(world, line).Object.GetComponent<UiRect>()!.ScreenRect.Max.X > 0f;
+
+        // An empty factory: the lines in view offer nothing, yet each still hands its stored capacity to its collector.
+        Assert.False(Offered(0));
+        Assert.False(Offered(1));
+        Assert.Equal(2, world.FindObjectsOfType<CollectorAndMove>().Single(c => c.collectorId == 0).maxTruckCapacity);
+
+        arms.AddArm();
+        runner.Step(2);
+        Assert.True(Offered(0));
+        Assert.False(Offered(1));
+        var centre = Line(world, 0).Object.GetComponent<UiRect>()!.ScreenRect.Center;
+        Assert.Same(Line(world, 0).Object, world.Ui.Raycast(centre)!.Object.GetComponentInParent<Button>()!.Object);
+
+        arms.AddArm();
+        runner.Step(2);
+        Assert.True(Offered(1));
     }
 
     [Fact]
@@ -86,7 +117,7 @@ public class UpgradesSceneTests
 
         // A far line's button is off screen, and the HUD's own buttons stay on top of the line buttons.
         var far = Line(world, 29).Object.GetComponent<UiRect>()!.ScreenRect.Center;
-        Assert.True(far.X > 1280f);
+        Assert.True(far.X > 1280f || far.X < 0f);
         foreach (var b in world.FindObjectsOfType<Button>())
         {
             if (b.Object.GetComponent<TruckUpgradeButton>() is not null)
@@ -109,23 +140,23 @@ public class UpgradesSceneTests
         var camera = Camera.FindMain(world)!;
         var column = world.FindObjectsOfType<UiRect>().Single(r => r.Object.Name == "Right Column").ScreenRect;
 
-        // Line 4's bay is under the right column from the start: its button is parked, not drawn cut by the panels.
-        var under = Line(world, 4).Object.GetComponent<UiRect>()!;
-        var anchor = camera.WorldToScreenPoint(SlotLayout.TruckBayPosition(4) + UpgradesSceneSetup.ButtonOffsetFromBay);
+        // Line 3's bay is under the right column from the start: its button is parked, not drawn cut by the panels.
+        var under = Line(world, 3).Object.GetComponent<UiRect>()!;
+        var anchor = camera.WorldToScreenPoint(SlotLayout.TruckBayPosition(3) + UpgradesSceneSetup.ButtonOffsetFromBay);
         Assert.InRange(anchor.X, column.X - (UpgradesSceneSetup.ButtonSize.X / 2f), column.Max.X);
         Assert.True(under.ScreenRect.Max.X < 0f, $"line 4's button at {under.ScreenRect}");
         Assert.InRange(Line(world, 1).Object.GetComponent<UiRect>()!.ScreenRect.Center.X, 340f, 940f);
 
         // Panned so that the line stands mid-screen, the button shows by its bay.
-        camera.Transform.Position += new Vector3(SlotLayout.TruckBayPosition(4).X - SlotLayout.TruckBayPosition(1).X, 0f, 0f);
+        camera.Transform.Position += new Vector3(SlotLayout.TruckBayPosition(3).X - SlotLayout.TruckBayPosition(1).X, 0f, 0f);
         runner.Step();
-        anchor = camera.WorldToScreenPoint(SlotLayout.TruckBayPosition(4) + UpgradesSceneSetup.ButtonOffsetFromBay);
+        anchor = camera.WorldToScreenPoint(SlotLayout.TruckBayPosition(3) + UpgradesSceneSetup.ButtonOffsetFromBay);
         Assert.Equal(new Vector2(anchor.X, anchor.Y), under.ScreenRect.Center);
 
         // On a 4:3 screen the buttons shrink with the HUD and still stand on their points.
         world.Screen.Width = 960;
         runner.Step(2);
-        anchor = camera.WorldToScreenPoint(SlotLayout.TruckBayPosition(4) + UpgradesSceneSetup.ButtonOffsetFromBay);
+        anchor = camera.WorldToScreenPoint(SlotLayout.TruckBayPosition(3) + UpgradesSceneSetup.ButtonOffsetFromBay);
         var shrunk = under.ScreenRect;
         Assert.Equal(anchor.X, shrunk.Center.X, 2);
         Assert.Equal(anchor.Y, shrunk.Center.Y, 2);

@@ -122,6 +122,41 @@ public sealed class HostFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_closed_terminal_does_not_stop_the_game_it_still_saves_and_ends_cleanly_on_a_signal()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var terminal = Pseudoterminal.Open();
+        // As after nohup or disown: the hangup is ignored, so the game outlives its terminal and its log writes fail with EIO.
+        var psi = new ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "-c", "trap '' HUP; exec \"$@\" <\"$TTY\" >\"$TTY\" 2>&1", "sh",
+            GameProcess.DotnetHost, GameProcess.GameDll, "--headless", "--stats", "--seconds", "100000", "--data-dir", DataDir })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["TTY"] = terminal.Path;
+        using var game = Process.Start(psi)!;
+        string prefs = Path.Combine(DataDir, DataDirectory.PreferenceFileName);
+        var started = Stopwatch.StartNew();
+        while (!File.Exists(prefs) && !game.HasExited && started.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            Thread.Sleep(20);
+        }
+        Assert.True(File.Exists(prefs), "the run never saved");
+        File.Delete(prefs);
+
+        terminal.Hangup();
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+        var (code, output) = GameProcess.Finish(game);
+
+        // The quit's log line met the closed terminal first; the quit hooks still ran and wrote the progress.
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.True(File.Exists(prefs), "the quit did not save");
+    }
+
+    [Fact]
     public void Saves_that_keep_failing_log_one_error_and_then_a_count()
     {
         // A folder where the preference file should be makes every save fail, even for a user whom permissions do not stop.

@@ -106,7 +106,7 @@ public sealed class WindowLoop : IDisposable
         finally
         {
             world.Quit();
-            if (stats != null) Console.Out.Write(stats.Report());
+            stats?.Print();
         }
     }
 

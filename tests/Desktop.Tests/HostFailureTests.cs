@@ -14,15 +14,16 @@ public sealed class HostFailureTests : IDisposable
     private string DataDir => Path.Combine(dir, "data");
 
     [Theory]
-    [InlineData(null, null, null, "DISPLAY is not set")]
-    [InlineData("", "wayland-0", null, "WAYLAND_DISPLAY alone")]
-    [InlineData(":57", null, false, "cannot connect to the display ':57'")]
-    [InlineData(":0", null, true, null)]
+    [InlineData(null, null, DisplayProbe.Ready, "DISPLAY is not set")]
+    [InlineData("", "wayland-0", DisplayProbe.Ready, "WAYLAND_DISPLAY alone")]
+    [InlineData(":57", null, DisplayProbe.Unreachable, "cannot connect to the display ':57'")]
+    [InlineData(":57", null, DisplayProbe.NoOpenGl, "no OpenGL on the display ':57'")]
+    [InlineData(":0", null, DisplayProbe.Ready, null)]
     // Without the X library to ask, the window library is left to report the problem itself.
-    [InlineData(":0", null, null, null)]
-    public void A_missing_display_is_told_with_the_ways_to_run(string? display, string? wayland, bool? opens, string? expected)
+    [InlineData(":0", null, DisplayProbe.Unknown, null)]
+    public void A_missing_display_is_told_with_the_ways_to_run(string? display, string? wayland, DisplayProbe probe, string? expected)
     {
-        string? why = DisplayCheck.WhyNoDisplay(display, wayland, _ => opens);
+        string? why = DisplayCheck.WhyNoDisplay(display, wayland, _ => probe);
 
         if (expected is null)
         {
@@ -49,6 +50,36 @@ public sealed class HostFailureTests : IDisposable
         string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("no display", line);
         Assert.Contains("--headless", line);
+    }
+
+    [XvfbFact]
+    public void A_display_without_OpenGL_exits_1_with_one_line_instead_of_crashing()
+    {
+        using var display = PrivateDisplay.Start("-extension GLX");
+        var (code, output) = GameProcess.Run(
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = display.Authority, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "5", "--data-dir", DataDir);
+
+        Assert.True(code == 1, $"exit code {code}\n{output}");
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no OpenGL on the display '" + display.Name + "'", line);
+        Assert.Contains("--headless", line);
+    }
+
+    [Fact]
+    public void Raylib_messages_held_while_the_window_opens_are_kept_with_the_window_librarys_reason()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RaylibMessages.Hold();
+        Raylib_cs.Raylib.TraceLog(Raylib_cs.TraceLogLevel.Info, "below the level");
+        Raylib_cs.Raylib.TraceLog(Raylib_cs.TraceLogLevel.Warning, "GLFW: Error: 65543 Description: GLX: No GLXFBConfigs returned");
+        Raylib_cs.Raylib.TraceLog(Raylib_cs.TraceLogLevel.Warning, "SYSTEM: Failed to initialize Platform");
+        var held = RaylibMessages.Release();
+
+        Assert.Equal(["WARNING: GLFW: Error: 65543 Description: GLX: No GLXFBConfigs returned", "WARNING: SYSTEM: Failed to initialize Platform"], held);
+        Assert.Equal("GLX: No GLXFBConfigs returned", RaylibMessages.WindowLibraryReason(held));
+        Assert.Null(RaylibMessages.WindowLibraryReason(held.Skip(1).ToList()));
     }
 
     [Fact]

@@ -28,21 +28,41 @@ public sealed class WindowLoop : IDisposable
     private int appliedFrameRate = int.MinValue;
     private bool hadFocus;
 
-    /// <summary>Opens the window, the shared GPU resources and the audio device.</summary>
-    public WindowLoop(Log log, RunLimits limits, string? screenshotPath, (int Width, int Height)? size = null, FrameStats? stats = null, bool msaa = false)
+    private WindowLoop(Log log, RunLimits limits, string? screenshotPath, FrameStats? stats)
     {
         this.log = log;
         this.stats = stats;
         this.limits = limits;
         this.screenshotPath = screenshotPath;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling roughly triples the cost of presenting a frame under software GL, so it is a choice, not the default.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         shader = new LitShader();
         font = new GameFont(GameFont.DefaultPath);
         audio = new RaylibAudioBackend(log);
+    }
+
+    /// <summary>
+    /// Opens the window, the shared GPU resources and the audio device. Null, with one line in <paramref name="why"/>,
+    /// when the display gives no window with OpenGL (an X server without GLX, say): nothing may be drawn then.
+    /// </summary>
+    public static WindowLoop? TryOpen(Log log, RunLimits limits, string? screenshotPath, (int Width, int Height)? size,
+        FrameStats? stats, bool msaa, out string why)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling roughly triples the cost of presenting a frame under software GL, so it is a choice, not the default.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        RaylibMessages.Hold();
+        Raylib.InitWindow(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight, Title);
+        var messages = RaylibMessages.Release();
+        if (!Raylib.IsWindowReady())
+        {
+            string display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? " on the display '" + d + "'" : "";
+            string reason = RaylibMessages.WindowLibraryReason(messages) is { } r ? " (" + r + ")" : "";
+            why = DisplayCheck.WithWaysToRun("cannot open a window with OpenGL" + display + reason);
+            return null;
+        }
+        RaylibMessages.Print(messages);
+        why = "";
+        return new WindowLoop(log, limits, screenshotPath, stats);
     }
 
     /// <summary>Runs until the window closes, a limit is reached, a shutdown signal arrives or the game quits; then runs the quit hooks.</summary>

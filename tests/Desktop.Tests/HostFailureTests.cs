@@ -204,7 +204,7 @@ public sealed class HostFailureTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_without_a_data_folder_keeps_progress_in_a_fresh_one_and_says_where()
+    public void A_headless_run_without_a_data_folder_keeps_progress_in_a_fresh_one_says_where_and_removes_it_at_exit()
     {
         // A home of its own: were the scratch folder not used, the test would still not touch a real game.
         string home = Path.Combine(dir, "home");
@@ -216,8 +216,7 @@ public sealed class HostFailureTests : IDisposable
         string first = output.Split('\n')[0];
         Assert.StartsWith("[info] Progress is kept in " + Path.GetTempPath().TrimEnd('/') + "/armworks-headless-", first);
         string scratch = Path.GetDirectoryName(first["[info] Progress is kept in ".Length..].Split(' ')[0])!;
-        Assert.True(File.Exists(Path.Combine(scratch, DataDirectory.PreferenceFileName)), first);
+        Assert.False(Directory.Exists(scratch), "the scratch folder was left behind: " + scratch);
         Assert.False(Directory.Exists(home));
-        Directory.Delete(scratch, recursive: true);
     }
 }

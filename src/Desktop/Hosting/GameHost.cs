@@ -41,11 +41,24 @@ public static class GameHost
             return CannotStartExitCode;
         }
 
-        if (!TryOpenDataFolder(options, out string dataDir, out bool scratch, out DataFolderLock? folderLock, out error))
+        bool opened = TryOpenDataFolder(options, out string dataDir, out bool scratch, out DataFolderLock? folderLock, out error);
+        try
         {
-            Console.Error.WriteLine("Armworks: " + error);
-            return CannotStartExitCode;
+            if (!opened)
+            {
+                Console.Error.WriteLine("Armworks: " + error);
+                return CannotStartExitCode;
+            }
+            return RunIn(dataDir, scratch, folderLock, options, startUp);
         }
+        finally
+        {
+            if (scratch) RemoveScratch(dataDir);
+        }
+    }
+
+    private static int RunIn(string dataDir, bool scratch, DataFolderLock? folderLock, HostOptions options, Action<World> startUp)
+    {
         using (folderLock)
         using (var signals = new ShutdownSignals())
         {
@@ -78,6 +91,26 @@ public static class GameHost
                 var world = new World(new WorldOptions { Log = log, Prefs = prefs, Clock = clock });
                 FrameStats? stats = options.Stats ? new FrameStats(options.Frames) : null;
                 return new HeadlessLoop(world, clock, new RunLimits(options.Frames, options.Seconds), signals, stats).Run(startUp);
+            }
+        }
+    }
+
+    // The scratch folder's progress was never meant to outlive the run; the quit has written it and its lock is released.
+    private static void RemoveScratch(string dataDir)
+    {
+        if (dataDir.Length == 0) return;
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                Console.Error.WriteLine("[warning] Could not remove the scratch folder '" + dataDir + "': " + e.Message);
+            }
+            catch (IOException)
+            {
             }
         }
     }

@@ -21,7 +21,8 @@ public sealed class HostOptions
         "  --window WxH       open the window at this size in pixels (default 1280x720)\n" +
         "  --headless         run the same loop without window or audio, at a fixed 1/60 s step,\n" +
         "                     as fast as possible; without --data-dir (or ARMWORKS_DATA_DIR) it\n" +
-        "                     keeps progress in a fresh temporary folder, never the player's own\n" +
+        "                     keeps progress in a fresh temporary folder, removed at exit, never\n" +
+        "                     the player's own\n" +
         "  --stats            print frame-time figures at exit (step, draw, present)\n" +
         "  --msaa             smooth 3D edges with 4x multisampling (slower under software OpenGL)\n" +
         "  --help             show this text\n";

@@ -67,9 +67,7 @@ public static class GameHost
             WindowLoop? window = null;
             if (!options.Headless)
             {
-                window = WindowLoop.TryOpen(log, new RunLimits(options.Frames, options.Seconds), options.ScreenshotPath,
-                    options.WindowSize, options.Stats ? new FrameStats(options.Frames, skipTitle: true) : null, options.Msaa,
-                    out string noWindow);
+                window = WindowLoop.TryOpen(log, options, out string noWindow);
                 if (window is null)
                 {
                     Console.Error.WriteLine("Armworks: " + noWindow);

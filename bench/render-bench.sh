@@ -25,9 +25,9 @@ run() {
 
 dotnet "$out/Armworks.Render.Bench.dll" seed "$tmp/factory"
 echo "== game, full factory ($frames frames)"
-run game "$out/Armworks.dll" --data-dir "$tmp/factory" --frames "$frames" --stats
+run game "$out/Armworks.dll" --data-dir "$tmp/factory" --frames "$frames" --stats --max-fps 0
 echo "== game, fresh start ($frames frames)"
-run fresh "$out/Armworks.dll" --data-dir "$tmp/fresh" --frames "$frames" --stats
+run fresh "$out/Armworks.dll" --data-dir "$tmp/fresh" --frames "$frames" --stats --max-fps 0
 echo "== bare Raylib loop, same primitives ($frames frames)"
 run bare "$out/Armworks.Render.Bench.dll" bare --frames "$frames"
 

@@ -14,15 +14,16 @@ public sealed class HostFailureTests : IDisposable
     private string DataDir => Path.Combine(dir, "data");
 
     [Theory]
-    [InlineData(null, null, null, "DISPLAY is not set")]
-    [InlineData("", "wayland-0", null, "WAYLAND_DISPLAY alone")]
-    [InlineData(":57", null, false, "cannot connect to the display ':57'")]
-    [InlineData(":0", null, true, null)]
+    [InlineData(null, null, DisplayProbe.Ready, "DISPLAY is not set")]
+    [InlineData("", "wayland-0", DisplayProbe.Ready, "WAYLAND_DISPLAY alone")]
+    [InlineData(":57", null, DisplayProbe.Unreachable, "cannot connect to the display ':57'")]
+    [InlineData(":57", null, DisplayProbe.NoOpenGl, "no OpenGL on the display ':57'")]
+    [InlineData(":0", null, DisplayProbe.Ready, null)]
     // Without the X library to ask, the window library is left to report the problem itself.
-    [InlineData(":0", null, null, null)]
-    public void A_missing_display_is_told_with_the_ways_to_run(string? display, string? wayland, bool? opens, string? expected)
+    [InlineData(":0", null, DisplayProbe.Unknown, null)]
+    public void A_missing_display_is_told_with_the_ways_to_run(string? display, string? wayland, DisplayProbe probe, string? expected)
     {
-        string? why = DisplayCheck.WhyNoDisplay(display, wayland, _ => opens);
+        string? why = DisplayCheck.WhyNoDisplay(display, wayland, _ => probe);
 
         if (expected is null)
         {
@@ -49,6 +50,36 @@ public sealed class HostFailureTests : IDisposable
         string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("no display", line);
         Assert.Contains("--headless", line);
+    }
+
+    [XvfbFact]
+    public void A_display_without_OpenGL_exits_1_with_one_line_instead_of_crashing()
+    {
+        using var display = PrivateDisplay.Start("-extension GLX");
+        var (code, output) = GameProcess.Run(
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = display.Authority, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "5", "--data-dir", DataDir);
+
+        Assert.True(code == 1, $"exit code {code}\n{output}");
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no OpenGL on the display '" + display.Name + "'", line);
+        Assert.Contains("--headless", line);
+    }
+
+    [Fact]
+    public void Raylib_messages_held_while_the_window_opens_are_kept_with_the_window_librarys_reason()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RaylibMessages.Hold();
+        Raylib_cs.Raylib.TraceLog(Raylib_cs.TraceLogLevel.Info, "below the level");
+        Raylib_cs.Raylib.TraceLog(Raylib_cs.TraceLogLevel.Warning, "GLFW: Error: 65543 Description: GLX: No GLXFBConfigs returned");
+        Raylib_cs.Raylib.TraceLog(Raylib_cs.TraceLogLevel.Warning, "SYSTEM: Failed to initialize Platform");
+        var held = RaylibMessages.Release();
+
+        Assert.Equal(["WARNING: GLFW: Error: 65543 Description: GLX: No GLXFBConfigs returned", "WARNING: SYSTEM: Failed to initialize Platform"], held);
+        Assert.Equal("GLX: No GLXFBConfigs returned", RaylibMessages.WindowLibraryReason(held));
+        Assert.Null(RaylibMessages.WindowLibraryReason(held.Skip(1).ToList()));
     }
 
     [Fact]
@@ -122,6 +153,41 @@ public sealed class HostFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_closed_terminal_does_not_stop_the_game_it_still_saves_and_ends_cleanly_on_a_signal()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var terminal = Pseudoterminal.Open();
+        // As after nohup or disown: the hangup is ignored, so the game outlives its terminal and its log writes fail with EIO.
+        var psi = new ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "-c", "trap '' HUP; exec \"$@\" <\"$TTY\" >\"$TTY\" 2>&1", "sh",
+            GameProcess.DotnetHost, GameProcess.GameDll, "--headless", "--stats", "--seconds", "100000", "--data-dir", DataDir })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["TTY"] = terminal.Path;
+        using var game = Process.Start(psi)!;
+        string prefs = Path.Combine(DataDir, DataDirectory.PreferenceFileName);
+        var started = Stopwatch.StartNew();
+        while (!File.Exists(prefs) && !game.HasExited && started.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            Thread.Sleep(20);
+        }
+        Assert.True(File.Exists(prefs), "the run never saved");
+        File.Delete(prefs);
+
+        terminal.Hangup();
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+        var (code, output) = GameProcess.Finish(game);
+
+        // The quit's log line met the closed terminal first; the quit hooks still ran and wrote the progress.
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.True(File.Exists(prefs), "the quit did not save");
+    }
+
+    [Fact]
     public void Saves_that_keep_failing_log_one_error_and_then_a_count()
     {
         // A link to a place under a plain file makes every save fail, even for a user whom permissions do not stop.
@@ -140,7 +206,7 @@ public sealed class HostFailureTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_without_a_data_folder_keeps_progress_in_a_fresh_one_and_says_where()
+    public void A_headless_run_without_a_data_folder_keeps_progress_in_a_fresh_one_says_where_and_removes_it_at_exit()
     {
         // A home of its own: were the scratch folder not used, the test would still not touch a real game.
         string home = Path.Combine(dir, "home");
@@ -152,8 +218,7 @@ public sealed class HostFailureTests : IDisposable
         string first = output.Split('\n')[0];
         Assert.StartsWith("[info] Progress is kept in " + Path.GetTempPath().TrimEnd('/') + "/armworks-headless-", first);
         string scratch = Path.GetDirectoryName(first["[info] Progress is kept in ".Length..].Split(' ')[0])!;
-        Assert.True(File.Exists(Path.Combine(scratch, DataDirectory.PreferenceFileName)), first);
+        Assert.False(Directory.Exists(scratch), "the scratch folder was left behind: " + scratch);
         Assert.False(Directory.Exists(home));
-        Directory.Delete(scratch, recursive: true);
     }
 }

@@ -8,12 +8,13 @@ public class HostOptionsTests
     public void ReadsEveryOptionInBothForms()
     {
         Assert.True(HostOptions.TryParse(
-            ["--frames", "120", "--seconds=2.5", "--screenshot", "out/shot.png", "--data-dir=/tmp/x", "--window", "960x720"], out var o, out _));
+            ["--frames", "120", "--seconds=2.5", "--screenshot", "out/shot.png", "--data-dir=/tmp/x", "--window", "960x720", "--max-fps", "0"], out var o, out _));
         Assert.Equal(120, o.Frames);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal((960, 720), o.WindowSize);
+        Assert.Equal(0, o.MaxFrameRate);
         Assert.False(o.Headless);
 
         Assert.False(o.Stats);
@@ -30,6 +31,9 @@ public class HostOptionsTests
         Assert.Null(o.Seconds);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.WindowSize);
+        Assert.Null(o.MaxFrameRate);
+        Assert.True(HostOptions.TryParse(["--max-fps=144"], out o, out _));
+        Assert.Equal(144, o.MaxFrameRate);
     }
 
     [Theory]
@@ -51,6 +55,11 @@ public class HostOptionsTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--stats=1", "--stats takes no value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
+    [InlineData("--max-fps", "--max-fps needs a value")]
+    [InlineData("--max-fps -1", "--max-fps needs a whole number")]
+    [InlineData("--max-fps 59.9", "--max-fps needs a whole number")]
+    [InlineData("--max-fps 1001", "from 0 (no cap) to 1000")]
+    [InlineData("--headless --max-fps 30", "--headless always runs as fast as it can")]
     [InlineData("--frames 10 --frames 20", "--frames is given more than once")]
     [InlineData("--data-dir=a --data-dir b", "--data-dir is given more than once")]
     [InlineData("--headless --headless", "--headless is given more than once")]
@@ -59,6 +68,23 @@ public class HostOptionsTests
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out _, out string error));
         Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    // cap, monitor, game, paused, rate
+    [InlineData(null, 144, -1, false, 144)]   // the monitor's refresh rate by default
+    [InlineData(null, 0, -1, false, 60)]      // 60 where it is unknown
+    [InlineData(0, 144, -1, false, 0)]        // no cap for benchmarks
+    [InlineData(30, 144, -1, false, 30)]
+    [InlineData(null, 60, 30, false, 30)]     // the game's own lower target holds
+    [InlineData(null, 60, 120, false, 60)]    // but not above the cap
+    [InlineData(0, 60, 120, false, 120)]
+    [InlineData(null, 144, -1, true, 10)]     // paused: a low rate, whatever the cap
+    [InlineData(0, 144, -1, true, 10)]
+    [InlineData(5, 144, -1, true, 5)]
+    public void The_window_is_paced_at_the_monitors_rate_unless_told_and_slowly_while_paused(int? cap, int monitor, int game, bool paused, int rate)
+    {
+        Assert.Equal(rate, FramePacing.Rate(cap, monitor, game, paused));
     }
 
     [Fact]

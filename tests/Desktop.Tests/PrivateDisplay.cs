@@ -23,15 +23,15 @@ public sealed class PrivateDisplay : IDisposable
     /// <summary>The X authority file that lets clients in.</summary>
     public string Authority { get; }
 
-    /// <summary>Starts the server and waits until it takes clients.</summary>
-    public static PrivateDisplay Start()
+    /// <summary>Starts the server, with <paramref name="serverOptions"/> added to its own, and waits until it takes clients.</summary>
+    public static PrivateDisplay Start(string serverOptions = "")
     {
         // Another program on a shared machine may take the free display number xvfb-run picked; it then picks again.
         for (int attempt = 1; ; attempt++)
         {
             try
             {
-                return TryStart();
+                return TryStart(serverOptions);
             }
             catch (InvalidOperationException) when (attempt < 3)
             {
@@ -39,7 +39,7 @@ public sealed class PrivateDisplay : IDisposable
         }
     }
 
-    private static PrivateDisplay TryStart()
+    private static PrivateDisplay TryStart(string serverOptions)
     {
         var psi = new ProcessStartInfo(GameProcess.FindTool("xvfb-run") ?? throw new InvalidOperationException("no xvfb-run"))
         {
@@ -48,7 +48,7 @@ public sealed class PrivateDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-a", "-s", "-ac -screen 0 1280x720x24", "sh", "-c", "echo \"$DISPLAY\"; echo \"$XAUTHORITY\"; exec cat >/dev/null" })
+        foreach (string a in new[] { "-a", "-s", ("-ac -screen 0 1280x720x24 " + serverOptions).Trim(), "sh", "-c", "echo \"$DISPLAY\"; echo \"$XAUTHORITY\"; exec cat >/dev/null" })
         {
             psi.ArgumentList.Add(a);
         }

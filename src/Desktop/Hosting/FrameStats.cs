@@ -94,6 +94,19 @@ public sealed class FrameStats
         Array.Resize(ref frame, capacity);
     }
 
+    /// <summary>Prints <see cref="Report"/> to standard output; output that has gone away (a closed terminal) is skipped.</summary>
+    public void Print()
+    {
+        try
+        {
+            Console.Out.Write(Report());
+            Console.Out.Flush();
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     /// <summary>The summary printed at exit: frame count, mean rate, percentiles and worst of each part.</summary>
     public string Report()
     {

@@ -41,31 +41,75 @@ public static class GameHost
             return CannotStartExitCode;
         }
 
-        if (!TryOpenDataFolder(options, out string dataDir, out bool scratch, out DataFolderLock? folderLock, out error))
+        bool opened = TryOpenDataFolder(options, out string dataDir, out bool scratch, out DataFolderLock? folderLock, out error);
+        try
         {
-            Console.Error.WriteLine("Armworks: " + error);
-            return CannotStartExitCode;
+            if (!opened)
+            {
+                Console.Error.WriteLine("Armworks: " + error);
+                return CannotStartExitCode;
+            }
+            return RunIn(dataDir, scratch, folderLock, options, startUp);
         }
+        finally
+        {
+            if (scratch) RemoveScratch(dataDir);
+        }
+    }
+
+    private static int RunIn(string dataDir, bool scratch, DataFolderLock? folderLock, HostOptions options, Action<World> startUp)
+    {
         using (folderLock)
         using (var signals = new ShutdownSignals())
         {
             var log = new Log(new ConsoleLogSink());
-            string prefsFile = Path.Combine(dataDir, DataDirectory.PreferenceFileName);
-            log.Info(scratch
-                ? "Progress is kept in " + prefsFile + " (a fresh folder: --headless without --data-dir never touches saved progress)"
-                : "Progress is kept in " + prefsFile);
-            var prefs = PreferenceStore.OpenFile(prefsFile, log, writeBehind: true);
-            var limits = new RunLimits(options.Frames, options.Seconds);
-            FrameStats? stats = options.Stats ? new FrameStats(options.Frames, skipTitle: !options.Headless) : null;
-            if (options.Headless)
+            // The window first: a display that cannot give one is told in one line, before anything else is printed.
+            WindowLoop? window = null;
+            if (!options.Headless)
             {
+                window = WindowLoop.TryOpen(log, options, out string noWindow);
+                if (window is null)
+                {
+                    Console.Error.WriteLine("Armworks: " + noWindow);
+                    return CannotStartExitCode;
+                }
+            }
+            using (window)
+            {
+                string prefsFile = Path.Combine(dataDir, DataDirectory.PreferenceFileName);
+                log.Info(scratch
+                    ? "Progress is kept in " + prefsFile + " (a fresh folder: --headless without --data-dir never touches saved progress)"
+                    : "Progress is kept in " + prefsFile);
+                var prefs = PreferenceStore.OpenFile(prefsFile, log, writeBehind: true);
+                if (window is not null)
+                {
+                    return window.Run(new World(new WorldOptions { Log = log, Prefs = prefs }), startUp, signals);
+                }
                 var clock = new ManualClock();
                 var world = new World(new WorldOptions { Log = log, Prefs = prefs, Clock = clock });
-                return new HeadlessLoop(world, clock, limits, signals, stats).Run(startUp);
+                FrameStats? stats = options.Stats ? new FrameStats(options.Frames) : null;
+                return new HeadlessLoop(world, clock, new RunLimits(options.Frames, options.Seconds), signals, stats).Run(startUp);
             }
+        }
+    }
 
-            using var window = new WindowLoop(log, limits, options.ScreenshotPath, options.WindowSize, stats, options.Msaa);
-            return window.Run(new World(new WorldOptions { Log = log, Prefs = prefs }), startUp, signals);
+    // The scratch folder's progress was never meant to outlive the run; the quit has written it and its lock is released.
+    private static void RemoveScratch(string dataDir)
+    {
+        if (dataDir.Length == 0) return;
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                Console.Error.WriteLine("[warning] Could not remove the scratch folder '" + dataDir + "': " + e.Message);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 

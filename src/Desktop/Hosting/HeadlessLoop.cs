@@ -51,7 +51,7 @@ public sealed class HeadlessLoop
         finally
         {
             world.Quit();
-            if (stats != null) Console.Out.Write(stats.Report());
+            stats?.Print();
         }
     }
 }

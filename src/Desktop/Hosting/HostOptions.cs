@@ -21,9 +21,12 @@ public sealed class HostOptions
         "  --window WxH       open the window at this size in pixels (default 1280x720)\n" +
         "  --headless         run the same loop without window or audio, at a fixed 1/60 s step,\n" +
         "                     as fast as possible; without --data-dir (or ARMWORKS_DATA_DIR) it\n" +
-        "                     keeps progress in a fresh temporary folder, never the player's own\n" +
+        "                     keeps progress in a fresh temporary folder, removed at exit, never\n" +
+        "                     the player's own\n" +
         "  --stats            print frame-time figures at exit (step, draw, present)\n" +
         "  --msaa             smooth 3D edges with 4x multisampling (slower under software OpenGL)\n" +
+        "  --max-fps N        draw at most N frames a second (default: the monitor's refresh rate,\n" +
+        "                     60 where it is unknown; 0 = no cap, for benchmarks)\n" +
         "  --help             show this text\n";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
@@ -49,6 +52,9 @@ public sealed class HostOptions
 
     /// <summary>Ask the window for 4x multisampling.</summary>
     public bool Msaa { get; private set; }
+
+    /// <summary>The window's frame-rate cap (0 = none), or null for the monitor's refresh rate.</summary>
+    public int? MaxFrameRate { get; private set; }
 
     /// <summary>Only print the usage.</summary>
     public bool ShowHelp { get; private set; }
@@ -118,6 +124,15 @@ public sealed class HostOptions
                     }
                     options.Seconds = s;
                     break;
+                case "--max-fps":
+                    if (!TakeValue(args, ref i, name, inlineValue, out string fps, out error)) return false;
+                    if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out int cap) || cap > 1000)
+                    {
+                        error = $"--max-fps needs a whole number of frames a second from 0 (no cap) to 1000, not '{fps}'.";
+                        return false;
+                    }
+                    options.MaxFrameRate = cap;
+                    break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, name, inlineValue, out string shot, out error)) return false;
                     options.ScreenshotPath = shot;
@@ -144,6 +159,11 @@ public sealed class HostOptions
         if (options.Headless && options.ScreenshotPath != null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless.";
+            return false;
+        }
+        if (options.Headless && options.MaxFrameRate != null)
+        {
+            error = "--max-fps paces the window; --headless always runs as fast as it can.";
             return false;
         }
         return true;

@@ -25,24 +25,48 @@ public sealed class WindowLoop : IDisposable
     private readonly GameFont font;
     private readonly RaylibAudioBackend audio;
     private readonly FrameStats? stats;
+    private readonly int? frameCap;
+    private readonly int monitorRate;
     private int appliedFrameRate = int.MinValue;
     private bool hadFocus;
 
-    /// <summary>Opens the window, the shared GPU resources and the audio device.</summary>
-    public WindowLoop(Log log, RunLimits limits, string? screenshotPath, (int Width, int Height)? size = null, FrameStats? stats = null, bool msaa = false)
+    private WindowLoop(Log log, HostOptions options)
     {
         this.log = log;
-        this.stats = stats;
-        this.limits = limits;
-        this.screenshotPath = screenshotPath;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling roughly triples the cost of presenting a frame under software GL, so it is a choice, not the default.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight, Title);
+        stats = options.Stats ? new FrameStats(options.Frames, skipTitle: true) : null;
+        limits = new RunLimits(options.Frames, options.Seconds);
+        screenshotPath = options.ScreenshotPath;
+        frameCap = options.MaxFrameRate;
+        monitorRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetExitKey(KeyboardKey.Null);
         shader = new LitShader();
         font = new GameFont(GameFont.DefaultPath);
         audio = new RaylibAudioBackend(log);
+    }
+
+    /// <summary>
+    /// Opens the window as <paramref name="options"/> ask, with the shared GPU resources and the audio device. Null,
+    /// with one line in <paramref name="why"/>, when the window did not open: nothing may be drawn then.
+    /// </summary>
+    public static WindowLoop? TryOpen(Log log, HostOptions options, out string why)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling roughly triples the cost of presenting a frame under software GL, so it is a choice, not the default.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
+        RaylibMessages.Hold();
+        Raylib.InitWindow(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, Title);
+        var messages = RaylibMessages.Release();
+        if (!Raylib.IsWindowReady())
+        {
+            string display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? " on the display '" + d + "'" : "";
+            string reason = RaylibMessages.WindowLibraryReason(messages) is { } r ? " (" + r + ")" : "";
+            why = DisplayCheck.WithWaysToRun("cannot open a window with OpenGL" + display + reason);
+            return null;
+        }
+        RaylibMessages.Print(messages);
+        why = "";
+        return new WindowLoop(log, options);
     }
 
     /// <summary>Runs until the window closes, a limit is reached, a shutdown signal arrives or the game quits; then runs the quit hooks.</summary>
@@ -71,7 +95,9 @@ public sealed class WindowLoop : IDisposable
                 if (Raylib.WindowShouldClose() || (signals?.Requested ?? false)) break;
                 stats?.BeginFrame();
                 bool minimised = Raylib.IsWindowMinimized();
-                world.Pause(minimised || LostFocus());
+                bool paused = minimised || LostFocus();
+                world.Pause(paused);
+                Pace(world, paused);
                 if (!minimised)
                 {
                     ScreenMapping screen = SceneRenderer.CurrentMapping();
@@ -106,7 +132,7 @@ public sealed class WindowLoop : IDisposable
         finally
         {
             world.Quit();
-            if (stats != null) Console.Out.Write(stats.Report());
+            stats?.Print();
         }
     }
 
@@ -114,11 +140,15 @@ public sealed class WindowLoop : IDisposable
     {
         world.Screen.Width = (int)MathF.Round(screen.VirtualSize.X);
         world.Screen.Height = (int)MathF.Round(screen.VirtualSize.Y);
-        int rate = world.Screen.TargetFrameRate;
+    }
+
+    // Raylib waits out the rest of each frame at the end of drawing, before it reads the next frame's input.
+    private void Pace(World world, bool paused)
+    {
+        int rate = FramePacing.Rate(frameCap, monitorRate, world.Screen.TargetFrameRate, paused);
         if (rate != appliedFrameRate)
         {
-            // Zero or less leaves the pace to vsync.
-            Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+            Raylib.SetTargetFPS(rate);
             appliedFrameRate = rate;
         }
     }

@@ -71,43 +71,56 @@ public sealed unsafe class GlfwEventHook : IDisposable
             return null;
         }
         string? path = MappedFile(initWindow);
-        var values = new ulong[Names.Length];
-        if (path == null || !ElfSymbols.TryFind(path, Names, values))
+        var symbols = new ElfSymbol[Names.Length];
+        if (path == null || !ElfSymbols.TryFind(path, Names, symbols))
         {
             why = "the Raylib library has no symbol table";
             return null;
         }
-        for (int i = 0; i < values.Length; i++)
+        if (WhyUnusable(symbols, initWindow, pollEvents) is { } unusable)
         {
-            if (values[i] == 0)
-            {
-                why = "the Raylib library does not list " + Names[i];
-                return null;
-            }
-        }
-
-        // Both exports must sit where the table puts them, or the table is not this library's.
-        nint load = initWindow - (nint)values[0];
-        if (pollEvents - (nint)values[1] != load)
-        {
-            why = "the Raylib library's symbol table does not match the loaded library";
+            why = unusable;
             return null;
         }
 
-        nint window = ((delegate* unmanaged[Cdecl]<nint>)(load + (nint)values[2]))();
+        nint load = initWindow - (nint)symbols[0].Value;
+        nint window = ((delegate* unmanaged[Cdecl]<nint>)(load + (nint)symbols[2].Value))();
         if (window == 0)
         {
             why = "no window is open";
             return null;
         }
 
-        var hook = new GlfwEventHook(window, load + (nint)values[3], load + (nint)values[4], load + (nint)values[5]);
+        var hook = new GlfwEventHook(window, load + (nint)symbols[3].Value, load + (nint)symbols[4].Value, load + (nint)symbols[5].Value);
         active = queue;
         queue.CursorMoved(Raylib.GetMousePosition());
         raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)hook.setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
         raylibCursor = (delegate* unmanaged[Cdecl]<nint, double, double, void>)hook.setCursor(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursor);
         raylibKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)hook.setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
         return hook;
+    }
+
+    /// <summary>The names looked up in the library's symbol table, in the order <see cref="WhyUnusable"/> takes them.</summary>
+    internal static IReadOnlyList<string> SymbolNames => Names;
+
+    /// <summary>
+    /// Why the symbols found for <see cref="SymbolNames"/> cannot be called, or null when they can: each must be a
+    /// function of non-zero size inside the library's code, and the two exported ones must sit where the table puts
+    /// them (<paramref name="initWindow"/>, <paramref name="pollEvents"/>), or the table is not this library's.
+    /// </summary>
+    internal static string? WhyUnusable(IReadOnlyList<ElfSymbol> symbols, nint initWindow, nint pollEvents)
+    {
+        for (int i = 0; i < Names.Length; i++)
+        {
+            if (!symbols[i].Found) return "the Raylib library does not list " + Names[i];
+            // One unchecked entry is enough to jump into data or the wrong function.
+            if (!symbols[i].IsCallable) return "the Raylib library's symbol table does not give " + Names[i] + " as a function in its code";
+        }
+        if (pollEvents - (nint)symbols[1].Value != initWindow - (nint)symbols[0].Value)
+        {
+            return "the Raylib library's symbol table does not match the loaded library";
+        }
+        return null;
     }
 
     /// <summary>Gives the events back to Raylib alone.</summary>

@@ -2,7 +2,7 @@ namespace Armworks.Engine.Diagnostics;
 
 /// <summary>
 /// The engine log: information, warnings and errors, fanned out to its sinks.
-/// Thread-safe; texts are written as given (Romanian included).
+/// Thread-safe; texts are written as given (Romanian included). Writing an entry never throws.
 /// </summary>
 public sealed class Log
 {
@@ -41,14 +41,21 @@ public sealed class Log
     /// <summary>Writes an error with the exception's type, message and stack trace.</summary>
     public void Error(string message, Exception exception) => Write(LogLevel.Error, message + Environment.NewLine + exception);
 
-    /// <summary>Writes an entry of any level.</summary>
+    /// <summary>Writes an entry of any level. Never throws: a sink that fails misses the entry, the others still get it.</summary>
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
         var current = sinks;
         for (int i = 0; i < current.Length; i++)
         {
-            current[i].Write(entry);
+            try
+            {
+                current[i].Write(entry);
+            }
+            catch (Exception)
+            {
+                // Callers log from their own error handlers; a throw here would take the program down with it.
+            }
         }
     }
 }

@@ -279,26 +279,18 @@ public sealed partial class World
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (order in the class remarks).</summary>
     public void Step(float deltaSeconds)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
-        try
-        {
-            Time.Advance(deltaSeconds);
-            MainThread.RunPending();
-            RunStages(inputStages);
-            Lifecycle.RunPendingStarts();
-            Lifecycle.RunUpdates();
-            Scheduler.Tick();
-            RunStages(animationStages);
-            Lifecycle.FlushDestroys();
-            Scenes.EndOfFrame();
-            RunStages(endStages);
-            Prefs.EndFrame();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        using var onGameThread = new GameThreadScope(MainThread.Context);
+        Time.Advance(deltaSeconds);
+        MainThread.RunPending();
+        RunStages(inputStages);
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdates();
+        Scheduler.Tick();
+        RunStages(animationStages);
+        Lifecycle.FlushDestroys();
+        Scenes.EndOfFrame();
+        RunStages(endStages);
+        Prefs.EndFrame();
     }
 
     /// <summary>Runs the pause hooks (true when the app goes to the background, false when it comes back).</summary>
@@ -331,15 +323,9 @@ public sealed partial class World
 
         // There is no next frame: what was posted for it (an ad's reward, a load's result) runs now, so the quit hooks
         // and the save see what it does instead of dropping it.
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
-        try
+        using (new GameThreadScope(MainThread.Context))
         {
             MainThread.RunPending();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
         }
 
         Lifecycle.RunQuit();
@@ -474,5 +460,20 @@ public sealed partial class World
                 Log.Error($"Frame stage {stages[i].GetType().Name} threw {e.GetType().Name}: {e.Message}", e);
             }
         }
+    }
+
+    // Makes the dispatcher's context current for the game thread's work, so an await there resumes on this thread;
+    // a struct, so a frame allocates nothing for it.
+    private readonly struct GameThreadScope : IDisposable
+    {
+        private readonly SynchronizationContext? previous;
+
+        public GameThreadScope(SynchronizationContext context)
+        {
+            previous = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+
+        public void Dispose() => SynchronizationContext.SetSynchronizationContext(previous);
     }
 }

@@ -91,7 +91,7 @@ public sealed partial class World
     /// <summary>World values of destroyed transforms, for new ones to reuse.</summary>
     internal Stack<TransformCache> TransformCaches { get; } = new();
 
-    /// <summary>Creates a live scene object (active), as a root or under a parent.</summary>
+    /// <summary>Creates an active scene object, as a root or under a parent; under a template it is part of that template, otherwise live.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = NewObject(name, parent, parent?.IsTemplate ?? false);
@@ -102,14 +102,17 @@ public sealed partial class World
     public SceneObject CreateTemplate(string name, SceneObject? parent = null) => NewObject(name, parent, isTemplate: true);
 
     /// <summary>Clones a template (or any object) with its local pose, as a root or under a parent.</summary>
+    /// <remarks>Each clone's component gets the template's enabled flag and field values, not its run-time state; <see cref="Component"/> says which fields are copied.</remarks>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) =>
         Spawn(template, parent, null, null, Quaternion.Identity, out _);
 
     /// <summary>Clones a template at a world position and rotation, as a root or under a parent.</summary>
+    /// <remarks>Each clone's component gets the template's enabled flag and field values, not its run-time state; <see cref="Component"/> says which fields are copied.</remarks>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
         Spawn(template, parent, null, position, rotation, out _);
 
     /// <summary>Clones the object of a template component and returns the clone's matching component.</summary>
+    /// <remarks>Each clone's component gets the template's enabled flag and field values, not its run-time state; <see cref="Component"/> says which fields are copied.</remarks>
     public T Instantiate<T>(T template, SceneObject? parent = null) where T : Component
     {
         Spawn(template.Object, parent, template, null, Quaternion.Identity, out var clone);
@@ -117,6 +120,7 @@ public sealed partial class World
     }
 
     /// <summary>Clones the object of a template component at a world pose and returns the clone's matching component.</summary>
+    /// <remarks>Each clone's component gets the template's enabled flag and field values, not its run-time state; <see cref="Component"/> says which fields are copied.</remarks>
     public T Instantiate<T>(T template, Vector3 position, Quaternion rotation, SceneObject? parent = null) where T : Component
     {
         Spawn(template.Object, parent, template, position, rotation, out var clone);

@@ -32,7 +32,7 @@ public sealed class ButtonCollector : Component
     public bool useNumberFormatting = true;
 
     /// <summary>Raised with the new bank after each deposit.</summary>
-    public Action<double>? OnCoinsChanged;
+    public event Action<double>? OnCoinsChanged;
 
     private const int MaxCoins = 10;
     private const float ArrivalWaitLimit = 10f;

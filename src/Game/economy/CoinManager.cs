@@ -18,7 +18,7 @@ public sealed class CoinManager : Component
     public bool useNumberFormatting = true;
 
     /// <summary>Raised with the new balance after every credit applied, instant credit and successful spend.</summary>
-    public Action<double>? OnCoinsChanged;
+    public event Action<double>? OnCoinsChanged;
 
     private const string CoinsKey = "PlayerCoins";
     private const string DefaultCoinsText = "10";

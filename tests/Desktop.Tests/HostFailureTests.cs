@@ -41,7 +41,10 @@ public sealed class HostFailureTests : IDisposable
     [InlineData(":57")]
     public void Without_a_display_the_window_run_exits_1_with_one_line(string? display)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
         var (code, output) = GameProcess.Run(
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
             "--frames", "5", "--data-dir", DataDir);
@@ -69,7 +72,10 @@ public sealed class HostFailureTests : IDisposable
     [Fact]
     public void Raylib_messages_held_while_the_window_opens_are_kept_with_the_window_librarys_reason()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RaylibMessages.Hold();
         Raylib_cs.Raylib.TraceLog(Raylib_cs.TraceLogLevel.Info, "below the level");
@@ -129,7 +135,10 @@ public sealed class HostFailureTests : IDisposable
     [InlineData("INT")]
     public void A_signal_ends_the_run_like_closing_the_window(string signal)
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
         using var game = GameProcess.Start(new Dictionary<string, string?>(),
             "--headless", "--seconds", "100000", "--data-dir", DataDir);
         // Signalled once the level runs and has saved, so the quit hooks have something to do.
@@ -155,7 +164,10 @@ public sealed class HostFailureTests : IDisposable
     [Fact]
     public void A_closed_terminal_does_not_stop_the_game_it_still_saves_and_ends_cleanly_on_a_signal()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
         using var terminal = Pseudoterminal.Open();
         // As after nohup or disown: the hangup is ignored, so the game outlives its terminal and its log writes fail with EIO.
         var psi = new ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

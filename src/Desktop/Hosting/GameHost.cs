@@ -53,7 +53,10 @@ public static class GameHost
         }
         finally
         {
-            if (scratch) RemoveScratch(dataDir);
+            if (scratch)
+            {
+                RemoveScratch(dataDir);
+            }
         }
     }
 
@@ -96,7 +99,10 @@ public static class GameHost
     // The scratch folder's progress was never meant to outlive the run; the quit has written it and its lock is released.
     private static void RemoveScratch(string dataDir)
     {
-        if (dataDir.Length == 0) return;
+        if (dataDir.Length == 0)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(dataDir, recursive: true);

@@ -76,7 +76,10 @@ public sealed class WindowLoop : IDisposable
         ApplyScreen(world, SceneRenderer.CurrentMapping());
         using var renderer = new SceneRenderer(world, shader, font);
         using var input = new InputBridge();
-        if (input.WhyPolled != null) log.Info("Input is read once a frame (" + input.WhyPolled + "); a click shorter than a frame may be missed.");
+        if (input.WhyPolled != null)
+        {
+            log.Info("Input is read once a frame (" + input.WhyPolled + "); a click shorter than a frame may be missed.");
+        }
         world.Input.Driver = input;
 
         // A desktop always has these; components that take their devices at start must find them.
@@ -92,7 +95,10 @@ public sealed class WindowLoop : IDisposable
             bool last = false;
             while (!last && !world.HasQuit)
             {
-                if (Raylib.WindowShouldClose() || (signals?.Requested ?? false)) break;
+                if (Raylib.WindowShouldClose() || (signals?.Requested ?? false))
+                {
+                    break;
+                }
                 stats?.BeginFrame();
                 bool minimised = Raylib.IsWindowMinimized();
                 bool paused = minimised || LostFocus();
@@ -113,7 +119,10 @@ public sealed class WindowLoop : IDisposable
                 Raylib.BeginDrawing();
                 world.Render();
                 SaveFailureNotice.Draw(world.Prefs);
-                if (last && !saved) saved = Save(screenshotPath!);
+                if (last && !saved)
+                {
+                    saved = Save(screenshotPath!);
+                }
                 stats?.EndDraw();
                 Raylib.EndDrawing();
                 stats?.EndFrame(renderer.DrawnRenderers, renderer.DrawCalls);

@@ -65,7 +65,11 @@ public sealed class PreferenceStore
     /// <summary>The number of entries.</summary>
     public int Count
     {
-        get { lock (gate) return entries.Count; }
+        get { lock (gate)
+            {
+                return entries.Count;
+            }
+        }
     }
 
     /// <summary>The integer under the key, or <paramref name="defaultValue"/> when absent or of another type.</summary>
@@ -102,7 +106,10 @@ public sealed class PreferenceStore
     public bool TryGetValue(string key, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return entries.TryGetValue(key, out value);
+        lock (gate)
+        {
+            return entries.TryGetValue(key, out value);
+        }
     }
 
     /// <summary>Stores an integer, replacing any entry of the key whatever its type.</summary>
@@ -118,7 +125,10 @@ public sealed class PreferenceStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return entries.ContainsKey(key);
+        lock (gate)
+        {
+            return entries.ContainsKey(key);
+        }
     }
 
     /// <summary>Removes the key's entry, if any.</summary>
@@ -203,7 +213,10 @@ public sealed class PreferenceStore
         {
             saveRequested = false;
             long current;
-            lock (gate) current = version;
+            lock (gate)
+            {
+                current = version;
+            }
             bool ok = true;
             if (writer.NeedsWrite(current))
             {

@@ -111,10 +111,10 @@ public sealed class ArmPushObjectManager : Component
     /// <summary>The slot's registered arm, or null.</summary>
     public ArmController? GetArmController(int slotIndex) => InRange(slotIndex) ? armSlots[slotIndex] : null;
 
-    /// <summary>The collector whose id is the slot index, found by a scene search, or null.</summary>
+    /// <summary>The collector whose id is the slot index, found by a scene search, or null. Nothing in the game calls it; kept for the scene's controls.</summary>
     public CollectorAndMove? GetCollectorForSlot(int slotIndex) => InRange(slotIndex) ? FindCollectorForSlot(slotIndex) : null;
 
-    /// <summary>Gets a stalled slot going again: delivers an offered cube or starts a cycle for a ready arm, then wakes the collector's waiting arms.</summary>
+    /// <summary>Gets a stalled slot going again: delivers an offered cube or starts a cycle for a ready arm, then wakes the collector's waiting arms. Nothing in the game calls it; kept for the scene's controls.</summary>
     public void CheckAndResumeOperationsForSlot(int slotIndex)
     {
         if (!InRange(slotIndex))

@@ -37,7 +37,6 @@ public static class BandsSceneSetup
 
     private static readonly Color FlagPoleColor = new(0.22f, 0.22f, 0.25f);
     private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.85f);
-    private static readonly Color TileColor = new(0.2f, 0.45f, 0.7f);
     private static readonly Color SoonColor = new(0.35f, 0.35f, 0.4f);
     private static readonly Color CraneColor = new(0.85f, 0.6f, 0.1f);
     private static readonly Color CrateColor = new(0.3f, 0.5f, 0.78f);

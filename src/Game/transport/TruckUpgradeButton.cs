@@ -162,8 +162,6 @@ public sealed class TruckUpgradeButton : Component
         }
     }
 
-    private bool CanUpgrade() => currentUpgradeLevel < maxUpgradeLevel && WalletCovers(upgradeCost);
-
     // Without a wallet nothing is affordable.
     private bool WalletCovers(int price) => coinManager.Exists() && coinManager.GetCoins() >= price;
 

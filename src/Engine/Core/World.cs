@@ -165,9 +165,6 @@ public sealed partial class World
     /// <summary>Plugs an engine subsystem into the frame.</summary>
     public void AddStage(FrameStageKind kind, IFrameStage stage) => StagesOf(kind).Add(stage);
 
-    /// <summary>Removes a stage added with <see cref="AddStage"/>.</summary>
-    public void RemoveStage(FrameStageKind kind, IFrameStage stage) => StagesOf(kind).Remove(stage);
-
     /// <summary>Runs the render stages; the host calls this after each <see cref="Step"/>.</summary>
     public void Render() => RunStages(renderStages);
 

@@ -74,6 +74,7 @@ public sealed class CoinManager : Component
 
     public void AddCoins(double amount) => AddCoinsQueued(amount);
 
+    /// <summary>Queues a whole-number credit. Nothing in the game calls it; kept for the scene's controls.</summary>
     public void AddCoinsInt(int amount) => AddCoinsQueued(amount);
 
     /// <summary>Adds at once, without the queue or the rolling counter.</summary>

@@ -32,6 +32,7 @@ public sealed class RewardDisplay : Component
     /// <summary>Called at the end of each payout.</summary>
     public void OnRewardCollected() => UpdateRewardTexts();
 
+    /// <summary>Refreshes the texts. Nothing in the game calls it; kept for the scene's controls.</summary>
     public void OnEnableNextRewardText() => UpdateRewardTexts();
 
     protected override void OnStart() => UpdateRewardTexts();

@@ -8,7 +8,8 @@ public sealed partial class ArmManager
     private const string ARM_COST_KEY = "CurrentArmCost";
     private const string MERGE_COST_KEY = "CurrentMergeCost";
     private const string ARM_LEVEL_KEY = "CurrentArmLevel";
-    private const string HIGHEST_LEVEL_KEY = "HighestLevelGenerated";
+    /// <summary>The key of the highest level a merge has produced.</summary>
+    public const string HIGHEST_LEVEL_KEY = "HighestLevelGenerated";
     private const string ARMS_DATA_KEY = "ArmsData";
 
     private void LoadArmLevel() => currentArmLevel = World.Prefs.GetInt(ARM_LEVEL_KEY, 0);

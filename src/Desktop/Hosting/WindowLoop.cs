@@ -29,6 +29,7 @@ public sealed class WindowLoop : IDisposable
     private readonly int monitorRate;
     private int appliedFrameRate = int.MinValue;
     private bool hadFocus;
+    private bool wasUnfocused;
 
     private WindowLoop(Log log, HostOptions options)
     {
@@ -100,16 +101,23 @@ public sealed class WindowLoop : IDisposable
                     break;
                 }
                 stats?.BeginFrame();
+                // Minimised, the game is in the background: paused, and nothing steps. Visible but out of focus, it plays
+                // on (an idle game is watched beside other windows), drawing slowly.
                 bool minimised = Raylib.IsWindowMinimized();
-                bool paused = minimised || LostFocus();
-                world.Pause(paused);
-                Pace(world, paused);
+                bool unfocused = LostFocus();
+                bool resumed = world.IsPaused && !minimised;
+                world.Pause(minimised);
+                // Out of focus it may be closed from outside at any moment (task bar, log-out): what was saved goes to disk.
+                if (unfocused && !wasUnfocused && !minimised) world.Prefs.Flush();
+                wasUnfocused = unfocused;
+                Pace(world, minimised || unfocused);
                 if (!minimised)
                 {
                     ScreenMapping screen = SceneRenderer.CurrentMapping();
                     input.Screen = screen;
                     ApplyScreen(world, screen);
-                    world.Step(Raylib.GetFrameTime());
+                    // The frame time on coming back is that of the last frame spent minimised.
+                    world.Step(resumed ? 0f : Raylib.GetFrameTime());
                 }
                 frames++;
                 // With stats on, a frame limit counts the frames they measure, so a benchmark gets the level it asks for.
@@ -152,9 +160,9 @@ public sealed class WindowLoop : IDisposable
     }
 
     // Raylib waits out the rest of each frame at the end of drawing, before it reads the next frame's input.
-    private void Pace(World world, bool paused)
+    private void Pace(World world, bool slow)
     {
-        int rate = FramePacing.Rate(frameCap, monitorRate, world.Screen.TargetFrameRate, paused);
+        int rate = FramePacing.Rate(frameCap, monitorRate, world.Screen.TargetFrameRate, slow);
         if (rate != appliedFrameRate)
         {
             Raylib.SetTargetFPS(rate);

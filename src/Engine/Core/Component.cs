@@ -148,7 +148,7 @@ public abstract class Component
     {
     }
 
-    /// <summary>Runs when the app pauses (true) or resumes (false).</summary>
+    /// <summary>Runs when the app pauses (true) or resumes (false); no game time passes in between.</summary>
     protected virtual void OnPause(bool paused)
     {
     }

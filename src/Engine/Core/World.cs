@@ -12,7 +12,7 @@ namespace Armworks.Engine.Core;
 /// <remarks>
 /// <para>One frame (<see cref="Step"/>), in this order:</para>
 /// <list type="number">
-/// <item>time advances (scaled, capped, counted);</item>
+/// <item>time advances (scaled, capped, counted; not at all while <see cref="IsPaused"/>);</item>
 /// <item>work posted to <see cref="MainThread"/> runs;</item>
 /// <item><see cref="FrameStageKind.Input"/> stages run (devices, input actions and their callbacks);</item>
 /// <item>pending start hooks run;</item>
@@ -73,7 +73,8 @@ public sealed partial class World
     /// <summary>True after <see cref="Quit"/>.</summary>
     public bool HasQuit { get; private set; }
 
-    /// <summary>True between <see cref="Pause"/>(true) and <see cref="Pause"/>(false).</summary>
+    /// <summary>True between <see cref="Pause"/>(true) and <see cref="Pause"/>(false): frames still run, but no game time
+    /// passes in them.</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>Root objects of the live scene (surviving objects included), in sibling order.</summary>
@@ -281,7 +282,9 @@ public sealed partial class World
     public void Step(float deltaSeconds)
     {
         using var onGameThread = new GameThreadScope(MainThread.Context);
-        Time.Advance(deltaSeconds);
+        // The pause hooks tell components that the app is in the background, where no time passes: what counts in game
+        // time (timers, routine waits, delayed calls) must not move on behind them.
+        Time.Advance(IsPaused ? 0f : deltaSeconds);
         MainThread.RunPending();
         RunStages(inputStages);
         Lifecycle.RunPendingStarts();
@@ -294,7 +297,8 @@ public sealed partial class World
         Prefs.EndFrame();
     }
 
-    /// <summary>Runs the pause hooks (true when the app goes to the background, false when it comes back).</summary>
+    /// <summary>Runs the pause hooks (true when the app goes to the background, false when it comes back). Until it comes
+    /// back, <see cref="Step"/> passes no game time, scaled or unscaled; real time goes on.</summary>
     public void Pause(bool paused)
     {
         if (paused == IsPaused)

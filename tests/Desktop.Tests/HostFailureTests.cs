@@ -227,7 +227,11 @@ public sealed class HostFailureTests : IDisposable
     [InlineData("TERM")]
     public async Task A_run_whose_last_save_fails_exits_1_and_says_so_last(string end)
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
         MakeEverySaveFail();
         using var game = GameProcess.Start(new Dictionary<string, string?>(),
             "--headless", end == "frames" ? "--frames" : "--seconds", end == "frames" ? "600" : "100000", "--data-dir", DataDir);
@@ -240,7 +244,10 @@ public sealed class HostFailureTests : IDisposable
             while ((line = await game.StandardError.ReadLineAsync(guard.Token)) is not null)
             {
                 seen.Append(line).Append('\n');
-                if (line.Contains("could not be saved", StringComparison.Ordinal)) break;
+                if (line.Contains("could not be saved", StringComparison.Ordinal))
+                {
+                    break;
+                }
             }
             Assert.True(line is not null, "no save failed\n" + seen);
             using var kill = Process.Start("kill", ["-" + end, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);

@@ -108,7 +108,11 @@ public sealed class WindowLoop : IDisposable
                 bool resumed = world.IsPaused && !minimised;
                 world.Pause(minimised);
                 // Out of focus it may be closed from outside at any moment (task bar, log-out): what was saved goes to disk.
-                if (unfocused && !wasUnfocused && !minimised) world.Prefs.Flush();
+                if (unfocused && !wasUnfocused && !minimised)
+                {
+                    world.Prefs.Flush();
+                }
+
                 wasUnfocused = unfocused;
                 Pace(world, minimised || unfocused);
                 if (!minimised)

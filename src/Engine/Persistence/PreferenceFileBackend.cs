@@ -99,7 +99,8 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
                 entries.Clear();
                 MoveAside(real, CorruptInfix, "does not parse (" + reason + ")");
             }
-            else if (dropped.Count > 0 && CopyAside(real, dropped))
+            else if (dropped.Count > 0 && CopyAside(real, "dropped "
+                + (dropped.Count == 1 ? "a malformed entry: " : dropped.Count + " malformed entries: ") + string.Join(", ", dropped)))
             {
                 // Written again at once, so the next start neither warns nor copies the file aside again.
                 if (!Save(entries, 0, out string error))

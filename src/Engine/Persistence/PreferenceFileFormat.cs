@@ -169,7 +169,8 @@ internal static class PreferenceFileFormat
         }
     }
 
-    private static string Describe(string? key, int index)
+    /// <summary>How an entry is named in the log: its key in quotes, cut short when huge, or its place in the file.</summary>
+    public static string Describe(string? key, int index)
     {
         if (key is null)
         {

@@ -1,4 +1,5 @@
 using Armworks.Engine.Core;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Production;
 
@@ -23,8 +24,8 @@ public sealed partial class ArmManager
     private void LoadGameState()
     {
         var prefs = World.Prefs;
-        currentArmCost = prefs.GetInt(ARM_COST_KEY, initialArmGenerationCost);
-        currentMergeCost = prefs.GetInt(MERGE_COST_KEY, initialMergeCost);
+        currentArmCost = Prices.Read(prefs, ARM_COST_KEY, initialArmGenerationCost);
+        currentMergeCost = Prices.Read(prefs, MERGE_COST_KEY, initialMergeCost);
         highestLevelGenerated = prefs.GetInt(HIGHEST_LEVEL_KEY, 0);
         if (!prefs.HasKey(ARMS_DATA_KEY))
         {

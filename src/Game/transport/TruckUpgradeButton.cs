@@ -225,14 +225,7 @@ public sealed class TruckUpgradeButton : Component
     private void LoadUpgradeData()
     {
         currentUpgradeLevel = StoredLevel(World.Prefs, collectorId);
-        upgradeCost = World.Prefs.GetInt(CostKey(collectorId), DefaultCost);
-
-        // A negative price would make a purchase pay the player.
-        if (upgradeCost < 0)
-        {
-            upgradeCost = DefaultCost;
-        }
-
+        upgradeCost = Prices.Read(World.Prefs, CostKey(collectorId), DefaultCost);
         if (currentUpgradeLevel > maxUpgradeLevel)
         {
             currentUpgradeLevel = maxUpgradeLevel;
@@ -262,7 +255,7 @@ public sealed class TruckUpgradeButton : Component
         if (coinManager.Exists() && coinManager.SpendCoins(upgradeCost))
         {
             currentUpgradeLevel++;
-            upgradeCost += costIncrement;
+            upgradeCost = Prices.Raise(upgradeCost, costIncrement);
             ApplyUpgradeToCollector();
             SaveUpgradeData();
             UpdateTextDisplay();

@@ -56,6 +56,7 @@ public sealed class UnreadableEntryTests : IDisposable
         ["coins in hexadecimal"] = new("PlayerCoins", [("PlayerCoins", Text("0x1E240"))], Balance, 10),
         ["coins the wallet wrote"] = new(null, [("PlayerCoins", Text("1.23456789012346E+17"))], Balance, 123456789012346000d),
         ["coins an older wallet wrote in German"] = new(null, [("PlayerCoins", Text("9,75"))], InGerman(Balance), 9.75),
+        ["coins an older wallet wrote in German, with an exponent"] = new(null, [("PlayerCoins", Text("1,23456789012346E+17"))], InGerman(Balance), 123456789012346000d),
         ["a collect after unreadable coins"] = new("PlayerCoins", [("PlayerCoins", Int(123456))], CollectIntoWallet, 260),
         ["a bank that is not a number"] = new("ButtonCollectorCoins", [("ButtonCollectorCoins", Text("five"))], Bank, 0),
         ["an arm price stored as text"] = new("CurrentArmCost", [("CurrentArmCost", Text("640"))], ArmPrice, 5),

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Net.Sockets;
 using Armworks.Engine.Persistence;
 
 namespace Armworks.Engine.Tests.Persistence;
@@ -31,5 +33,92 @@ public class DataFolderLockTests
         Assert.DoesNotContain("already running", error);
         Assert.Contains("'" + folder.Path + "'", error);
         Assert.Contains("cannot be written", error);
+        Assert.DoesNotContain(".)", error);
+    }
+
+    public static TheoryData<string, string> SpecialLocks() => new()
+    {
+        // what stands in the lock file's place, what the refusal calls it
+        { "link to a file", "is a symbolic link" },
+        { "link to the save", "is a symbolic link" },
+        { "dangling link", "is a symbolic link" },
+        { "link to a folder", "is a symbolic link" },
+        { "named pipe", "is a named pipe" },
+        { "socket", "is a socket" },
+        { "folder", "is a folder" },
+        { "hard link to a file", "has other names (hard links)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpecialLocks))]
+    public void Anything_but_a_plain_lock_file_of_its_own_is_refused_in_one_line_and_nothing_it_points_to_is_touched(
+        string standIn, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        using var elsewhere = new TempDirectory();
+        string notes = elsewhere.File("notes.txt");
+        File.WriteAllText(notes, "my notes\n");
+        string save = dir.File(DataDirectory.PreferenceFileName);
+        File.WriteAllText(save, "{\"PlayerCoins\":{\"type\":\"string\",\"value\":\"123456\"}}");
+        string lockPath = dir.File(DataFolderLock.FileName);
+        using Socket? socket = Make(standIn, lockPath, notes, save, elsewhere);
+        string[] before = Contents(dir.Path, elsewhere.Path);
+
+        bool taken = DataFolderLock.TryAcquire(dir.Path, out var held, out string error);
+        held?.Dispose();
+
+        Assert.False(taken, standIn + " was taken as the lock");
+        Assert.Contains("'" + lockPath + "' " + expected, error);
+        Assert.DoesNotContain("\n", error);
+        Assert.DoesNotContain("already running", error);
+        Assert.DoesNotContain("read-only", error);
+        Assert.Equal(before, Contents(dir.Path, elsewhere.Path));
+    }
+
+    private static Socket? Make(string standIn, string lockPath, string notes, string save, TempDirectory elsewhere)
+    {
+        switch (standIn)
+        {
+            case "link to a file": File.CreateSymbolicLink(lockPath, notes); break;
+            case "link to the save": File.CreateSymbolicLink(lockPath, DataDirectory.PreferenceFileName); break;
+            case "dangling link": File.CreateSymbolicLink(lockPath, elsewhere.File("missing")); break;
+            case "link to a folder": Directory.CreateSymbolicLink(lockPath, elsewhere.Path); break;
+            case "named pipe": Run("mkfifo", lockPath); break;
+            case "folder": Directory.CreateDirectory(lockPath); break;
+            case "hard link to a file": Run("ln", notes, lockPath); break;
+            case "socket":
+                var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Bind(new UnixDomainSocketEndPoint(lockPath));
+                return socket;
+            default: throw new ArgumentException(standIn);
+        }
+        return null;
+    }
+
+    // Every entry of the folders with what it is: a plain file's text, a link's target; special files are never opened.
+    private static string[] Contents(params string[] folders)
+    {
+        var found = new List<string>();
+        foreach (string folder in folders)
+        {
+            foreach (string entry in Directory.GetFileSystemEntries(folder).Order(StringComparer.Ordinal))
+            {
+                var info = new FileInfo(entry);
+                string what = info.LinkTarget is { } target ? "-> " + target
+                    : Directory.Exists(entry) ? "folder"
+                    : Path.GetFileName(entry) == DataFolderLock.FileName ? "special"
+                    : File.ReadAllText(entry);
+                found.Add(entry + ": " + what);
+            }
+        }
+        return found.ToArray();
+    }
+
+    private static void Run(string tool, params string[] args)
+    {
+        using var process = Process.Start(tool, args);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Sockets;
+using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
 
 namespace Armworks.Engine.Tests.Persistence;
@@ -34,6 +35,41 @@ public class DataFolderLockTests
         Assert.Contains("'" + folder.Path + "'", error);
         Assert.Contains("cannot be written", error);
         Assert.DoesNotContain(".)", error);
+    }
+
+    // Removing the folder under a running game must not open it to a second program, nor let two save into it.
+    [Fact]
+    public void A_data_folder_removed_while_the_game_runs_is_saved_into_again_only_under_its_lock()
+    {
+        using var root = new TempDirectory();
+        string data = root.File("data");
+        string prefs = Path.Combine(data, DataDirectory.PreferenceFileName);
+        Directory.CreateDirectory(data);
+        Assert.True(DataFolderLock.TryAcquire(data, out var held, out _));
+        using (held)
+        {
+            var store = PreferenceStore.OpenFile(prefs, new Log(new MemoryLogSink()), folderLock: held);
+            store.SetInt("Runs", 1);
+            Assert.True(store.Save());
+
+            Directory.Delete(data, recursive: true);
+            store.SetInt("Runs", 2);
+            Assert.True(store.Save(), "the folder was not made again");
+            Assert.False(DataFolderLock.TryAcquire(data, out var second, out string error), "the folder was saved into unlocked");
+            second?.Dispose();
+            Assert.Contains("already running", error);
+
+            // Another program that took the folder first is never saved over.
+            Directory.Delete(data, recursive: true);
+            Directory.CreateDirectory(data);
+            Assert.True(DataFolderLock.TryAcquire(data, out var other, out _));
+            using (other)
+            {
+                store.SetInt("Runs", 3);
+                Assert.False(store.Save(), "saved into a folder another program holds");
+                Assert.False(File.Exists(prefs));
+            }
+        }
     }
 
     public static TheoryData<string, string> SpecialLocks() => new()

@@ -98,7 +98,7 @@ public static class GameHost
                 log.Info(scratch
                     ? "Progress is kept in " + prefsFile + " (a fresh folder: --headless without --data-dir never touches saved progress)"
                     : "Progress is kept in " + prefsFile);
-                prefs = PreferenceStore.OpenFile(prefsFile, log, writeBehind: true);
+                prefs = PreferenceStore.OpenFile(prefsFile, log, writeBehind: true, folderLock);
                 if (window is not null)
                 {
                     return window.Run(new World(new WorldOptions { Log = log, Prefs = prefs }), startUp, signals);

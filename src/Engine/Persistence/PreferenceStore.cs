@@ -57,9 +57,10 @@ public sealed class PreferenceStore
     /// <summary>
     /// Opens the store saved in one file (see <see cref="PreferenceFileBackend"/>): leftover temporary files are
     /// removed, a malformed entry is left out and a file that does not parse is moved aside, each with a warning.
+    /// With <paramref name="folderLock"/>, nothing is saved into a data folder whose lock this program no longer holds.
     /// </summary>
-    public static PreferenceStore OpenFile(string path, Log log, bool writeBehind = false) =>
-        new(new PreferenceFileBackend(path, log), writeBehind, log);
+    public static PreferenceStore OpenFile(string path, Log log, bool writeBehind = false, DataFolderLock? folderLock = null) =>
+        new(new PreferenceFileBackend(path, log, folderLock), writeBehind, log);
 
     /// <summary>True when saves are written by a writer thread (see the constructor).</summary>
     public bool WritesBehind { get; }

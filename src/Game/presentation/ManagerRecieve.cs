@@ -1,5 +1,6 @@
 using Armworks.Engine.Audio;
 using Armworks.Engine.Core;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Presentation;
 
@@ -38,13 +39,11 @@ public sealed class ManagerRecieve : Component
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this)
+        if (!ServiceSlot.Claim(ref Instance, this))
         {
-            World.Destroy(Object);
             return;
         }
 
-        Instance = this;
         if (notificationObject.Exists())
         {
             notificationObject.SetActive(false);
@@ -55,10 +54,7 @@ public sealed class ManagerRecieve : Component
     protected override void OnDestroy()
     {
         // A destroyed service counts as absent anyway; clearing keeps one world's instance out of the next.
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        ServiceSlot.Release(ref Instance, this);
     }
 
     private void DeactivateNotification()

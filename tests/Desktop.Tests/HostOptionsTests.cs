@@ -52,6 +52,8 @@ public class HostOptionsTests
     [InlineData("--window 960", "--window needs a size")]
     [InlineData("--window 0x720", "--window needs a size")]
     [InlineData("--window=1280x-1", "--window needs a size")]
+    [InlineData("--window 640x720", "at least 960x540")] // the HUD is unreadable smaller
+    [InlineData("--window 1280x500", "at least 960x540")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--stats=1", "--stats takes no value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]

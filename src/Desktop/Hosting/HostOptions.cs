@@ -18,7 +18,8 @@ public sealed class HostOptions
         "  --screenshot FILE  save the last frame as PNG before quitting\n" +
         "  --data-dir DIR     folder of the preference file (default: the user's data folder;\n" +
         "                     the ARMWORKS_DATA_DIR environment variable also sets it)\n" +
-        "  --window WxH       open the window at this size in pixels (default 1280x720)\n" +
+        "  --window WxH       open the window at this size in pixels (default 1280x720,\n" +
+        "                     at least 960x540)\n" +
         "  --headless         run the same loop without window or audio, at a fixed 1/60 s step,\n" +
         "                     as fast as possible; without --data-dir (or ARMWORKS_DATA_DIR) it\n" +
         "                     keeps progress in a fresh temporary folder, removed at exit, never\n" +
@@ -176,6 +177,12 @@ public sealed class HostOptions
                     if (!TryParseSize(size, out int w, out int h))
                     {
                         error = $"--window needs a size in pixels like 960x720 (each side 64 to 16384), not '{size}'.";
+                        return false;
+                    }
+                    if (w < WindowLoop.MinimumWidth || h < WindowLoop.MinimumHeight)
+                    {
+                        error = $"--window {size} is too small: the window needs to be at least {WindowLoop.MinimumWidth}x{WindowLoop.MinimumHeight}, "
+                            + "or the HUD cannot be read.";
                         return false;
                     }
                     options.WindowSize = (w, h);

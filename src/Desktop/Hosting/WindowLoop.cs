@@ -15,6 +15,12 @@ public sealed class WindowLoop : IDisposable
     /// <summary>Default window size.</summary>
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
+    /// <summary>
+    /// Smallest window size: the HUD is laid out for 1280x720 and shown smaller in a smaller window; below three
+    /// quarters of that size its small print cannot be read and its buttons are hard to hit.
+    /// </summary>
+    public const int MinimumWidth = 960, MinimumHeight = 540;
+
     /// <summary>The window title.</summary>
     public const string Title = "Armworks";
 
@@ -66,6 +72,7 @@ public sealed class WindowLoop : IDisposable
             return null;
         }
         RaylibMessages.Print(messages);
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         why = "";
         return new WindowLoop(log, options);
     }

@@ -22,7 +22,10 @@ public static class FullFactory
         var items = new StringBuilder("{\"items\":[");
         for (int slot = 0; slot < Slots; slot++)
         {
-            if (slot > 0) items.Append(',');
+            if (slot > 0)
+            {
+                items.Append(',');
+            }
             items.Append(CultureInfo.InvariantCulture,
                 $"{{\"armId\":{slot % Levels},\"slotIndex\":{slot},\"position\":{{\"x\":0,\"y\":0,\"z\":0}}}}");
         }

@@ -46,29 +46,47 @@ public sealed class LevelSnapshot
         var snap = new LevelSnapshot { View = SceneView.Find(world, new List<Camera>()) };
         foreach (MeshRenderer r in world.FindObjectsOfType<MeshRenderer>())
         {
-            if (r.IsVisible && r.DrawColor.A > 0f) snap.Items.Add(new Item(r.Mesh, r.WorldMatrix, r.DrawColor));
+            if (r.IsVisible && r.DrawColor.A > 0f)
+            {
+                snap.Items.Add(new Item(r.Mesh, r.WorldMatrix, r.DrawColor));
+            }
         }
         foreach (SkinnedMeshRenderer r in world.FindObjectsOfType<SkinnedMeshRenderer>())
         {
-            if (r.IsVisible && r.DrawColor.A > 0f) snap.Items.Add(new Item(r.StandInMesh, r.WorldMatrix, r.DrawColor));
+            if (r.IsVisible && r.DrawColor.A > 0f)
+            {
+                snap.Items.Add(new Item(r.StandInMesh, r.WorldMatrix, r.DrawColor));
+            }
         }
         foreach (SpriteRenderer s in world.FindObjectsOfType<SpriteRenderer>())
         {
-            if (!s.IsVisible || s.Color.A <= 0f) continue;
+            if (!s.IsVisible || s.Color.A <= 0f)
+            {
+                continue;
+            }
             // The bare loop's plane is 10 units wide and faces up; the sprite's quad is 1 unit and faces -z.
             Matrix4x4 m = Matrix4x4.CreateScale(s.Size.X * 0.1f, 1f, s.Size.Y * 0.1f) * Matrix4x4.CreateRotationX(-MathF.PI / 2f) * s.WorldMatrix;
             snap.Items.Add(new Item(PrimitiveMesh.Plane, m, s.Color));
         }
         foreach (WorldText t in world.FindObjectsOfType<WorldText>())
         {
-            if (t.IsVisible && t.Value.Length > 0) snap.Labels++;
+            if (t.IsVisible && t.Value.Length > 0)
+            {
+                snap.Labels++;
+            }
         }
         var graphics = new List<Graphic>();
         world.Ui.CollectGraphics(graphics);
         foreach (Graphic g in graphics)
         {
-            if (g is Image) snap.Panels++;
-            else if (g is Text { Value.Length: > 0 } or RichText { Value.Length: > 0 }) snap.Labels++;
+            if (g is Image)
+            {
+                snap.Panels++;
+            }
+            else if (g is Text { Value.Length: > 0 } or RichText { Value.Length: > 0 })
+            {
+                snap.Labels++;
+            }
         }
         return snap;
     }

@@ -27,16 +27,28 @@ public sealed class DesktopToolsFactAttribute : FactAttribute
 
     private static string? Why(bool sound)
     {
-        if (!OperatingSystem.IsLinux()) return "needs an X display (Linux)";
+        if (!OperatingSystem.IsLinux())
+        {
+            return "needs an X display (Linux)";
+        }
         bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
         foreach (string tool in new[] { "xvfb-run", "xdotool" })
         {
-            if (GameProcess.FindTool(tool) == null && !ci) return $"no {tool}: install xvfb, xauth, xdotool and libgl1-mesa-dri (as .ci/run does)";
+            if (GameProcess.FindTool(tool) == null && !ci)
+            {
+                return $"no {tool}: install xvfb, xauth, xdotool and libgl1-mesa-dri (as .ci/run does)";
+            }
         }
-        if (!sound) return null;
+        if (!sound)
+        {
+            return null;
+        }
         foreach (string tool in new[] { "pulseaudio", "parec", "pactl" })
         {
-            if (GameProcess.FindTool(tool) == null) return $"no {tool}: install pulseaudio and pulseaudio-utils (as .ci/run does where it may install packages)";
+            if (GameProcess.FindTool(tool) == null)
+            {
+                return $"no {tool}: install pulseaudio and pulseaudio-utils (as .ci/run does where it may install packages)";
+            }
         }
         return null;
     }

@@ -28,7 +28,10 @@ public class ElfSymbolsTests
     [Fact]
     public void TheShippedRaylibPassesTheInputHooksChecksAgainstItsOwnExports()
     {
-        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return;
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+        {
+            return;
+        }
         var symbols = new ElfSymbol[GlfwEventHook.SymbolNames.Count];
         Assert.True(ElfSymbols.TryFind(RaylibLibrary, GlfwEventHook.SymbolNames, symbols));
         nint library = NativeLibrary.Load(RaylibLibrary);
@@ -60,8 +63,14 @@ public class ElfSymbolsTests
         Assert.True(ElfSymbols.TryFind(Library(entries), names, symbols), why);
         string? reason = GlfwEventHook.WhyUnusable(symbols, initWindow: 0x7000_1000, pollEvents: 0x7000_1010);
 
-        if (refused is null) Assert.Null(reason);
-        else Assert.Contains(refused, reason);
+        if (refused is null)
+        {
+            Assert.Null(reason);
+        }
+        else
+        {
+            Assert.Contains(refused, reason);
+        }
     }
 
     [Fact]

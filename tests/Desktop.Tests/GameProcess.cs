@@ -16,10 +16,22 @@ public static class GameProcess
     /// </summary>
     public static string? WhyNoWindow()
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (FindTool("xvfb-run") != null) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) return null;
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+        if (FindTool("xvfb-run") != null)
+        {
+            return null;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+        {
+            return null;
+        }
         return "No display and no xvfb-run: install xvfb, xauth and libgl1-mesa-dri (as .ci/run does) to run the window smoke test.";
     }
 
@@ -28,9 +40,15 @@ public static class GameProcess
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
-            if (dir.Length == 0) continue;
+            if (dir.Length == 0)
+            {
+                continue;
+            }
             string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
         }
         return null;
     }
@@ -49,11 +67,20 @@ public static class GameProcess
             WorkingDirectory = Path.GetTempPath(),
         };
         psi.ArgumentList.Add(GameDll);
-        foreach (string a in args) psi.ArgumentList.Add(a);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
         foreach (var (name, value) in environment)
         {
-            if (value is null) psi.Environment.Remove(name);
-            else psi.Environment[name] = value;
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
         }
         return Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
     }
@@ -95,7 +122,10 @@ public static class GameProcess
     public static (int ExitCode, string Output) Run(bool needsWindow, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var (name, value) in environment) psi.Environment[name] = value;
+        foreach (var (name, value) in environment)
+        {
+            psi.Environment[name] = value;
+        }
         string? xvfb = needsWindow && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? FindTool("xvfb-run") ?? throw new InvalidOperationException("no display and no xvfb-run")
             : null;
@@ -112,7 +142,10 @@ public static class GameProcess
             psi.FileName = DotnetHost;
         }
         psi.ArgumentList.Add(GameDll);
-        foreach (string a in args) psi.ArgumentList.Add(a);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
         // Start from a folder unrelated to the repository, so nothing depends on the working directory.
         psi.WorkingDirectory = Path.GetTempPath();
 

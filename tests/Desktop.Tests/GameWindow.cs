@@ -31,14 +31,20 @@ public sealed class GameWindow : IDisposable
             WorkingDirectory = Path.GetTempPath(),
         };
         display.ApplyTo(psi);
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[name] = value;
+        }
         // The time limit only ends a game that a failed test left running.
-        foreach (string a in new[] { GameProcess.GameDll, "--data-dir", dataDir, "--seconds", "900" }) psi.ArgumentList.Add(a);
+        foreach (string a in new[] { GameProcess.GameDll, "--data-dir", dataDir, "--seconds", "900" })
+        {
+            psi.ArgumentList.Add(a);
+        }
 
         var game = new Process { StartInfo = psi };
         var output = new StringBuilder();
-        game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        game.OutputDataReceived += (_, e) => { lock (output) { output.AppendLine(e.Data); } };
+        game.ErrorDataReceived += (_, e) => { lock (output) { output.AppendLine(e.Data); } };
         game.Start();
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
@@ -51,7 +57,10 @@ public sealed class GameWindow : IDisposable
         {
             game.Kill(entireProcessTree: true);
             game.WaitForExit();
-            lock (output) throw new InvalidOperationException("the game's window never showed\n" + output, e);
+            lock (output)
+            {
+                throw new InvalidOperationException("the game's window never showed\n" + output, e);
+            }
         }
         return new GameWindow(display, game, output, window);
     }
@@ -61,7 +70,10 @@ public sealed class GameWindow : IDisposable
     {
         get
         {
-            lock (output) return output.ToString();
+            lock (output)
+            {
+                return output.ToString();
+            }
         }
     }
 
@@ -80,7 +92,10 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException("could not ask the window to close");
         }
         // A guard against a game that does not quit, not a speed check.
-        if (!game.WaitForExit(TimeSpan.FromMinutes(2))) throw new TimeoutException("the game did not quit after its window was closed\n" + Output);
+        if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            throw new TimeoutException("the game did not quit after its window was closed\n" + Output);
+        }
         game.WaitForExit();
         return game.ExitCode;
     }
@@ -88,7 +103,10 @@ public sealed class GameWindow : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
-        if (!game.HasExited) game.Kill(entireProcessTree: true);
+        if (!game.HasExited)
+        {
+            game.Kill(entireProcessTree: true);
+        }
         game.Dispose();
     }
 

@@ -41,7 +41,10 @@ public sealed class HostFailureTests : IDisposable
     [InlineData(":57")]
     public void Without_a_display_the_window_run_exits_1_with_one_line(string? display)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
         var (code, output) = GameProcess.Run(
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
             "--frames", "5", "--data-dir", DataDir);
@@ -69,7 +72,10 @@ public sealed class HostFailureTests : IDisposable
     [Fact]
     public void Raylib_messages_held_while_the_window_opens_are_kept_with_the_window_librarys_reason()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RaylibMessages.Hold();
         Raylib_cs.Raylib.TraceLog(Raylib_cs.TraceLogLevel.Info, "below the level");
@@ -129,7 +135,10 @@ public sealed class HostFailureTests : IDisposable
     [InlineData("INT")]
     public void A_signal_ends_the_run_like_closing_the_window(string signal)
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
         using var game = GameProcess.Start(new Dictionary<string, string?>(),
             "--headless", "--seconds", "100000", "--data-dir", DataDir);
         // Signalled once the level runs and has saved, so the quit hooks have something to do.
@@ -155,7 +164,10 @@ public sealed class HostFailureTests : IDisposable
     [Fact]
     public void A_closed_terminal_does_not_stop_the_game_it_still_saves_and_ends_cleanly_on_a_signal()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
         using var terminal = Pseudoterminal.Open();
         // As after nohup or disown: the hangup is ignored, so the game outlives its terminal and its log writes fail with EIO.
         var psi = new ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -187,22 +199,68 @@ public sealed class HostFailureTests : IDisposable
         Assert.True(File.Exists(prefs), "the quit did not save");
     }
 
-    [Fact]
-    public void Saves_that_keep_failing_log_one_error_and_then_a_count()
+    // A link to a place under a plain file makes every save fail, even for a user whom permissions do not stop.
+    private void MakeEverySaveFail()
     {
-        // A link to a place under a plain file makes every save fail, even for a user whom permissions do not stop.
         Directory.CreateDirectory(DataDir);
         File.WriteAllText(Path.Combine(DataDir, "blocker"), "");
         File.CreateSymbolicLink(Path.Combine(DataDir, DataDirectory.PreferenceFileName), Path.Combine("blocker", "prefs.json"));
+    }
+
+    [Fact]
+    public void Saves_that_keep_failing_log_one_error_and_then_a_count()
+    {
+        MakeEverySaveFail();
 
         var (code, output) = GameProcess.Run(false, "--headless", "--seconds", "120", "--data-dir", DataDir);
 
-        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.True(code == 1, $"exit code {code}\n{output}");
         var lines = output.Split('\n');
         Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         string count = Assert.Single(lines, l => l.Contains("still not being saved", StringComparison.Ordinal));
         Assert.Matches(@"[0-9]+ failed saves so far", count);
         Assert.DoesNotContain("   at ", output);
+    }
+
+    [Theory]
+    [InlineData("frames")]
+    [InlineData("TERM")]
+    public async Task A_run_whose_last_save_fails_exits_1_and_says_so_last(string end)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        MakeEverySaveFail();
+        using var game = GameProcess.Start(new Dictionary<string, string?>(),
+            "--headless", end == "frames" ? "--frames" : "--seconds", end == "frames" ? "600" : "100000", "--data-dir", DataDir);
+        var seen = new System.Text.StringBuilder();
+        if (end != "frames")
+        {
+            // Signalled once a save has failed, so the quit's own save is the one that fails last.
+            using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+            string? line;
+            while ((line = await game.StandardError.ReadLineAsync(guard.Token)) is not null)
+            {
+                seen.Append(line).Append('\n');
+                if (line.Contains("could not be saved", StringComparison.Ordinal))
+                {
+                    break;
+                }
+            }
+            Assert.True(line is not null, "no save failed\n" + seen);
+            using var kill = Process.Start("kill", ["-" + end, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            await kill.WaitForExitAsync();
+        }
+
+        var (code, rest) = GameProcess.Finish(game);
+        string output = seen + rest;
+
+        Assert.True(code == 1, $"exit code {code}\n{output}");
+        string last = output.TrimEnd('\n').Split('\n')[^1];
+        Assert.StartsWith("Armworks: progress was not saved", last);
+        Assert.Contains("'" + Path.Combine(DataDir, DataDirectory.PreferenceFileName) + "'", last);
     }
 
     [Fact]

@@ -41,6 +41,9 @@ public class MeshBatchTests
             faces.Add(Vector3.Normalize(face));
         }
         // The two sides of a two-sided surface face opposite ways.
-        if (copies == 2) Assert.True(Vector3.Dot(faces[0], faces[1]) < -0.99f, name);
+        if (copies == 2)
+        {
+            Assert.True(Vector3.Dot(faces[0], faces[1]) < -0.99f, name);
+        }
     }
 }

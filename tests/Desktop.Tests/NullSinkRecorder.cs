@@ -43,7 +43,10 @@ public sealed class NullSinkRecorder : IDisposable
     {
         get
         {
-            lock (peaks) return peaks.Count;
+            lock (peaks)
+            {
+                return peaks.Count;
+            }
         }
     }
 
@@ -87,7 +90,10 @@ public sealed class NullSinkRecorder : IDisposable
         float peak = 0f;
         lock (peaks)
         {
-            for (int i = Math.Max(0, from); i < Math.Min(to, peaks.Count); i++) peak = Math.Max(peak, peaks[i]);
+            for (int i = Math.Max(0, from); i < Math.Min(to, peaks.Count); i++)
+            {
+                peak = Math.Max(peak, peaks[i]);
+            }
         }
         return peak;
     }
@@ -97,12 +103,18 @@ public sealed class NullSinkRecorder : IDisposable
     {
         if (recorder != null)
         {
-            if (!recorder.HasExited) recorder.Kill();
+            if (!recorder.HasExited)
+            {
+                recorder.Kill();
+            }
             recorder.WaitForExit();
             reading?.Wait(TimeSpan.FromSeconds(10));
             recorder.Dispose();
         }
-        if (!server.HasExited) server.Kill();
+        if (!server.HasExited)
+        {
+            server.Kill();
+        }
         server.WaitForExit();
         server.Dispose();
     }
@@ -113,7 +125,10 @@ public sealed class NullSinkRecorder : IDisposable
         // A guard for a busy machine, not a speed check.
         while (wait.Elapsed < TimeSpan.FromMinutes(1))
         {
-            if (server.HasExited) throw new InvalidOperationException("pulseaudio stopped: " + log.Result);
+            if (server.HasExited)
+            {
+                throw new InvalidOperationException("pulseaudio stopped: " + log.Result);
+            }
             var psi = Tool("pactl", dir);
             psi.Environment["PULSE_SERVER"] = "unix:" + Socket;
             psi.ArgumentList.Add("info");
@@ -121,7 +136,10 @@ public sealed class NullSinkRecorder : IDisposable
             _ = probe.StandardOutput.ReadToEndAsync();
             _ = probe.StandardError.ReadToEndAsync();
             probe.WaitForExit();
-            if (probe.ExitCode == 0) return;
+            if (probe.ExitCode == 0)
+            {
+                return;
+            }
             Thread.Sleep(200);
         }
         throw new TimeoutException("pulseaudio took no clients");
@@ -148,12 +166,24 @@ public sealed class NullSinkRecorder : IDisposable
         while (true)
         {
             int n = samples.Read(buffer, filled, buffer.Length - filled);
-            if (n <= 0) return;
+            if (n <= 0)
+            {
+                return;
+            }
             filled += n;
-            if (filled < buffer.Length) continue;
+            if (filled < buffer.Length)
+            {
+                continue;
+            }
             int peak = 0;
-            for (int i = 0; i < buffer.Length; i += 2) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(buffer, i)));
-            lock (peaks) peaks.Add(peak / 32768f);
+            for (int i = 0; i < buffer.Length; i += 2)
+            {
+                peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(buffer, i)));
+            }
+            lock (peaks)
+            {
+                peaks.Add(peak / 32768f);
+            }
             filled = 0;
         }
     }

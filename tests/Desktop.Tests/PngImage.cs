@@ -23,7 +23,10 @@ public sealed class PngImage
     {
         byte[] file = File.ReadAllBytes(path);
         ReadOnlySpan<byte> signature = [137, 80, 78, 71, 13, 10, 26, 10];
-        if (file.Length < 8 || !file.AsSpan(0, 8).SequenceEqual(signature)) throw new InvalidDataException("not a PNG file");
+        if (file.Length < 8 || !file.AsSpan(0, 8).SequenceEqual(signature))
+        {
+            throw new InvalidDataException("not a PNG file");
+        }
 
         int width = 0, height = 0, channels = 0;
         using var idat = new MemoryStream();
@@ -37,7 +40,10 @@ public sealed class PngImage
             {
                 width = BinaryPrimitives.ReadInt32BigEndian(data);
                 height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                if (data[8] != 8 || data[12] != 0) throw new InvalidDataException("only 8-bit, non-interlaced PNGs");
+                if (data[8] != 8 || data[12] != 0)
+                {
+                    throw new InvalidDataException("only 8-bit, non-interlaced PNGs");
+                }
                 channels = data[9] switch { 0 => 1, 4 => 2, 2 => 3, 6 => 4, _ => throw new InvalidDataException("unsupported colour type") };
             }
             else if (type == "IDAT")

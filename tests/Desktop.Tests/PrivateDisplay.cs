@@ -81,7 +81,10 @@ public sealed class PrivateDisplay : IDisposable
             UseShellExecute = false,
         };
         ApplyTo(psi);
-        foreach (string a in args) psi.ArgumentList.Add(a);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
         using var tool = Process.Start(psi) ?? throw new InvalidOperationException("could not start xdotool");
         var output = tool.StandardOutput.ReadToEndAsync();
         var errors = tool.StandardError.ReadToEndAsync();
@@ -92,7 +95,10 @@ public sealed class PrivateDisplay : IDisposable
             throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
         }
         tool.WaitForExit();
-        if (tool.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors.Result}");
+        if (tool.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors.Result}");
+        }
         return output.Result;
     }
 
@@ -101,7 +107,10 @@ public sealed class PrivateDisplay : IDisposable
     {
         // Closing the input ends xvfb-run's command, and xvfb-run then stops the server and removes its files.
         server.StandardInput.Close();
-        if (!server.WaitForExit(TimeSpan.FromSeconds(30))) server.Kill(entireProcessTree: true);
+        if (!server.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            server.Kill(entireProcessTree: true);
+        }
         server.Dispose();
     }
 }

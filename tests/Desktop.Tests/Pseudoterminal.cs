@@ -25,7 +25,10 @@ public sealed class Pseudoterminal : IDisposable
     public static Pseudoterminal Open()
     {
         int fd = posix_openpt(ReadWrite | NoControllingTerminal | CloseOnExec);
-        if (fd < 0) throw new InvalidOperationException("posix_openpt failed: errno " + Marshal.GetLastPInvokeError());
+        if (fd < 0)
+        {
+            throw new InvalidOperationException("posix_openpt failed: errno " + Marshal.GetLastPInvokeError());
+        }
         var name = new byte[128];
         if (grantpt(fd) != 0 || unlockpt(fd) != 0 || ptsname_r(fd, name, name.Length) != 0)
         {
@@ -38,7 +41,10 @@ public sealed class Pseudoterminal : IDisposable
     /// <summary>Closes the controlling side: the terminal is gone for whoever writes to it.</summary>
     public void Hangup()
     {
-        if (master < 0) return;
+        if (master < 0)
+        {
+            return;
+        }
         close(master);
         master = -1;
     }

@@ -25,7 +25,10 @@ public sealed class RenderBenchScriptTests
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            if (File.Exists(Path.Combine(dir.FullName, "Armworks.sln"))) return dir.FullName;
+            if (File.Exists(Path.Combine(dir.FullName, "Armworks.sln")))
+            {
+                return dir.FullName;
+            }
         }
         throw new DirectoryNotFoundException("the repository root (Armworks.sln) is not above " + AppContext.BaseDirectory);
     }

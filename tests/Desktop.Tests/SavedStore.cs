@@ -23,7 +23,10 @@ public sealed class SavedStore
     {
         Directory.CreateDirectory(DataDir);
         var store = PreferenceStore.OpenFile(FilePath, new Log(new MemoryLogSink()));
-        foreach (var (key, value) in texts) store.SetString(key, value);
+        foreach (var (key, value) in texts)
+        {
+            store.SetString(key, value);
+        }
         Assert.True(store.Save(), "could not seed " + FilePath);
     }
 
@@ -41,7 +44,10 @@ public sealed class SavedStore
     public int Arms()
     {
         string? layout = Text("ArmsData");
-        if (string.IsNullOrEmpty(layout)) return 0;
+        if (string.IsNullOrEmpty(layout))
+        {
+            return 0;
+        }
         using var doc = JsonDocument.Parse(layout);
         return doc.RootElement.GetProperty("items").GetArrayLength();
     }
@@ -53,7 +59,10 @@ public sealed class SavedStore
         {
             try
             {
-                if (!File.Exists(FilePath)) return null;
+                if (!File.Exists(FilePath))
+                {
+                    return null;
+                }
                 using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
                 return JsonDocument.Parse(stream);
             }

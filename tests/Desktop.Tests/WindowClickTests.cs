@@ -22,7 +22,10 @@ public sealed class WindowClickTests : IDisposable
 
         // Back-to-back press and release: both fall between two frames at any frame rate.
         const int quickClicks = 4;
-        for (int i = 0; i < quickClicks; i++) game.Click(addArm);
+        for (int i = 0; i < quickClicks; i++)
+        {
+            game.Click(addArm);
+        }
         Assert.True(WindowPlay.Settles(store.Arms, before + quickClicks, out int afterClicks),
             $"{afterClicks - before} arms bought for {quickClicks} quick clicks\n{game.Output}");
 

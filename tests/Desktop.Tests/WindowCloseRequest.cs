@@ -12,7 +12,10 @@ public static unsafe class WindowCloseRequest
     public static bool Send(string display, ulong window)
     {
         nint connection = XOpenDisplay(display);
-        if (connection == 0) return false;
+        if (connection == 0)
+        {
+            return false;
+        }
         try
         {
             // An XEvent is 192 bytes; a client message fills its start.

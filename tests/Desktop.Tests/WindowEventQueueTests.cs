@@ -26,7 +26,10 @@ public class WindowEventQueueTests
     {
         events.CursorMoved(new Vector2(100, 700));
         events.LeftButton(true);
-        for (int x = 101; x <= 300; x++) events.CursorMoved(new Vector2(x, 700));
+        for (int x = 101; x <= 300; x++)
+        {
+            events.CursorMoved(new Vector2(x, 700));
+        }
         events.LeftButton(false);
         events.LeftButton(true);
         events.LeftButton(false);
@@ -55,7 +58,10 @@ public class WindowEventQueueTests
 
         events.LeftButton(true);
         int downs = Frame().Count;
-        for (int i = 0; i < 30; i++) downs += Frame().Count;
+        for (int i = 0; i < 30; i++)
+        {
+            downs += Frame().Count;
+        }
         Assert.True(input.Mouse!.LeftButton.IsPressed);
         events.LeftButton(false);
         int ups = Frame().Count;

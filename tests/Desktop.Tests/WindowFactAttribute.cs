@@ -5,6 +5,9 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (GameProcess.WhyNoWindow() is { } reason) Skip = reason;
+        if (GameProcess.WhyNoWindow() is { } reason)
+        {
+            Skip = reason;
+        }
     }
 }

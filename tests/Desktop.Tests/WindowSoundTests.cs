@@ -27,7 +27,10 @@ public sealed class WindowSoundTests : IDisposable
         WindowPlay.ClickUntilItActs(game, HudButtons.Collect, () => Bank(store) < 500 ? 1 : 0, _ =>
         {
             collect = sink.Position;
-            if (first < 0) first = collect;
+            if (first < 0)
+            {
+                first = collect;
+            }
         });
         Assert.True(sink.Peak(0, first) < Quiet, $"sound before the first click (peak {sink.Peak(0, first)})\n{game.Output}");
         Assert.True(Heard(sink, collect), "nothing heard after COLLECT\n" + game.Output);
@@ -55,7 +58,10 @@ public sealed class WindowSoundTests : IDisposable
         var wait = Stopwatch.StartNew();
         while (wait.Elapsed < TimeSpan.FromSeconds(90))
         {
-            if (condition()) return true;
+            if (condition())
+            {
+                return true;
+            }
             Thread.Sleep(50);
         }
         return false;

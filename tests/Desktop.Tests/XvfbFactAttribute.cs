@@ -8,7 +8,10 @@ public sealed class XvfbFactAttribute : FactAttribute
 {
     public XvfbFactAttribute()
     {
-        if (!OperatingSystem.IsLinux()) Skip = "needs an X server (Linux)";
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip = "needs an X server (Linux)";
+        }
         else if (GameProcess.FindTool("xvfb-run") == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
         {
             Skip = "no xvfb-run: install xvfb and xauth (as .ci/run does)";

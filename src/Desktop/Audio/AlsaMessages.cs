@@ -15,7 +15,10 @@ public static unsafe class AlsaMessages
     /// <summary>Drops ALSA's messages until <see cref="Restore"/>. False when there is no ALSA library to quiet.</summary>
     public static bool Silence()
     {
-        if (!Find()) return false;
+        if (!Find())
+        {
+            return false;
+        }
         ((delegate* unmanaged[Cdecl]<nint, int>)setHandler)((nint)(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>)&Drop);
         return true;
     }
@@ -23,14 +26,23 @@ public static unsafe class AlsaMessages
     /// <summary>Gives ALSA its own message printing back.</summary>
     public static void Restore()
     {
-        if (setHandler != 0) ((delegate* unmanaged[Cdecl]<nint, int>)setHandler)(0);
+        if (setHandler != 0)
+        {
+            ((delegate* unmanaged[Cdecl]<nint, int>)setHandler)(0);
+        }
     }
 
     // The library stays loaded for good: the audio layer loads the same one, and the handler is kept in it.
     private static bool Find()
     {
-        if (setHandler != 0) return true;
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out nint library)) return false;
+        if (setHandler != 0)
+        {
+            return true;
+        }
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out nint library))
+        {
+            return false;
+        }
         return NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out setHandler);
     }
 

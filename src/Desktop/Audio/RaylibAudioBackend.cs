@@ -33,9 +33,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning); // the window host's level
-        if (quietAlsa) AlsaMessages.Restore();
+        if (quietAlsa)
+        {
+            AlsaMessages.Restore();
+        }
         IsAudible = Raylib.IsAudioDeviceReady();
-        if (!IsAudible) log.Warning("No audio device could be opened; the game runs without sound.");
+        if (!IsAudible)
+        {
+            log.Warning("No audio device could be opened; the game runs without sound.");
+        }
     }
 
     /// <summary>True when a sound device is open.</summary>
@@ -68,7 +74,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Stop(AudioVoice voice)
     {
         int i = IndexOf(voice);
-        if (i >= 0) Release(i);
+        if (i >= 0)
+        {
+            Release(i);
+        }
     }
 
     /// <inheritdoc/>
@@ -78,7 +87,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void SetVolume(AudioVoice voice, float volume)
     {
         int i = IndexOf(voice);
-        if (i >= 0 && voices[i].Audible) Raylib.SetSoundVolume(voices[i].Alias, Math.Clamp(volume, 0f, 1f));
+        if (i >= 0 && voices[i].Audible)
+        {
+            Raylib.SetSoundVolume(voices[i].Alias, Math.Clamp(volume, 0f, 1f));
+        }
     }
 
     /// <inheritdoc/>
@@ -89,21 +101,36 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Voice v = voices[i];
             if (v.Audible)
             {
-                if (Raylib.IsSoundPlaying(v.Alias)) continue;
-                if (v.Loop) Raylib.PlaySound(v.Alias);
-                else Release(i);
+                if (Raylib.IsSoundPlaying(v.Alias))
+                {
+                    continue;
+                }
+                if (v.Loop)
+                {
+                    Raylib.PlaySound(v.Alias);
+                }
+                else
+                {
+                    Release(i);
+                }
             }
             else if (!v.Loop)
             {
                 v.Remaining -= deltaSeconds;
-                if (v.Remaining <= 0f) Release(i);
+                if (v.Remaining <= 0f)
+                {
+                    Release(i);
+                }
             }
         }
     }
 
     private unsafe Sound Upload(AudioClip clip)
     {
-        if (uploaded.TryGetValue(clip, out Sound sound)) return sound;
+        if (uploaded.TryGetValue(clip, out Sound sound))
+        {
+            return sound;
+        }
         fixed (float* samples = clip.Samples)
         {
             var wave = new Wave
@@ -124,7 +151,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         for (int i = 0; i < voices.Count; i++)
         {
-            if (voices[i].Id == voice.Id) return i;
+            if (voices[i].Id == voice.Id)
+            {
+                return i;
+            }
         }
         return -1;
     }
@@ -144,9 +174,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
-        for (int i = voices.Count - 1; i >= 0; i--) Release(i);
-        if (!IsAudible) return;
-        foreach (Sound s in uploaded.Values) Raylib.UnloadSound(s);
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            Release(i);
+        }
+        if (!IsAudible)
+        {
+            return;
+        }
+        foreach (Sound s in uploaded.Values)
+        {
+            Raylib.UnloadSound(s);
+        }
         uploaded.Clear();
         Raylib.CloseAudioDevice();
     }

@@ -41,7 +41,10 @@ public sealed class FrameStats
     public FrameStats(int? expectedFrames = null, bool skipTitle = false)
     {
         this.skipTitle = skipTitle;
-        if (expectedFrames is int n && n > InitialCapacity) Resize(n);
+        if (expectedFrames is int n && n > InitialCapacity)
+        {
+            Resize(n);
+        }
     }
 
     /// <summary>The frame starts now (the step comes first).</summary>
@@ -68,7 +71,10 @@ public sealed class FrameStats
             return;
         }
 
-        if (Count == step.Length) Resize(Count * 2);
+        if (Count == step.Length)
+        {
+            Resize(Count * 2);
+        }
         step[Count] = stepMs;
         draw[Count] = drawMs;
         present[Count] = presentMs;
@@ -112,9 +118,15 @@ public sealed class FrameStats
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        if (Count == 0) return "Frame stats: no frames.\n";
+        if (Count == 0)
+        {
+            return "Frame stats: no frames.\n";
+        }
         double total = 0;
-        for (int i = 0; i < Count; i++) total += frame[i];
+        for (int i = 0; i < Count; i++)
+        {
+            total += frame[i];
+        }
         sb.Append(c, $"Frame stats: {Count} frames in {total / 1000.0:0.00} s, mean {Count * 1000.0 / total:0.0} fps");
         sb.Append(Skipped > 0 ? string.Create(c, $" (after {Skipped} title frames, not counted)\n") : "\n");
         sb.Append(c, $"  renderers drawn per frame {drawnSum / (double)Count:0}, 3D draw calls per frame {submittedSum / (double)Count:0}\n");
@@ -131,7 +143,10 @@ public sealed class FrameStats
         double[] sorted = values.AsSpan(0, Count).ToArray();
         Array.Sort(sorted);
         double sum = 0;
-        foreach (double v in sorted) sum += v;
+        foreach (double v in sorted)
+        {
+            sum += v;
+        }
         sb.Append(CultureInfo.InvariantCulture,
             $"  {name,-8} {sum / Count,7:0.00} {Percentile(sorted, 0.50),7:0.00} {Percentile(sorted, 0.95),7:0.00} {Percentile(sorted, 0.99),7:0.00} {sorted[^1],7:0.00}\n");
     }

@@ -12,6 +12,9 @@ public static class GameHost
     /// <summary>Exit code when the game cannot start here (no display, data folder unusable or in use).</summary>
     public const int CannotStartExitCode = 1;
 
+    /// <summary>Exit code when the run's last save could not be written: progress since the last save that worked is lost.</summary>
+    public const int NotSavedExitCode = 1;
+
     /// <summary>
     /// Runs the game and returns the process exit code. <paramref name="startUp"/> is called once with the new world,
     /// before the first frame; it registers the game's scenes and loads the first one
@@ -42,6 +45,8 @@ public static class GameHost
         }
 
         bool opened = TryOpenDataFolder(options, out string dataDir, out bool scratch, out DataFolderLock? folderLock, out error);
+        int code;
+        PreferenceStore? prefs;
         try
         {
             if (!opened)
@@ -49,16 +54,29 @@ public static class GameHost
                 Console.Error.WriteLine("Armworks: " + error);
                 return CannotStartExitCode;
             }
-            return RunIn(dataDir, scratch, folderLock, options, startUp);
+            code = RunIn(dataDir, scratch, folderLock, options, startUp, out prefs);
         }
         finally
         {
-            if (scratch) RemoveScratch(dataDir);
+            if (scratch)
+            {
+                RemoveScratch(dataDir);
+            }
         }
+        // Said after everything else, so the last line of a run that lost progress says so, whatever the log held.
+        if (prefs is { IsSaveFailing: true })
+        {
+            HostLine.Say("progress was not saved: the last save to '" + Path.Combine(dataDir, DataDirectory.PreferenceFileName)
+                + "' failed, so what changed since the last save that worked is lost.");
+            return NotSavedExitCode;
+        }
+        return code;
     }
 
-    private static int RunIn(string dataDir, bool scratch, DataFolderLock? folderLock, HostOptions options, Action<World> startUp)
+    private static int RunIn(string dataDir, bool scratch, DataFolderLock? folderLock, HostOptions options, Action<World> startUp,
+        out PreferenceStore? prefs)
     {
+        prefs = null;
         using (folderLock)
         using (var signals = new ShutdownSignals())
         {
@@ -80,7 +98,7 @@ public static class GameHost
                 log.Info(scratch
                     ? "Progress is kept in " + prefsFile + " (a fresh folder: --headless without --data-dir never touches saved progress)"
                     : "Progress is kept in " + prefsFile);
-                var prefs = PreferenceStore.OpenFile(prefsFile, log, writeBehind: true);
+                prefs = PreferenceStore.OpenFile(prefsFile, log, writeBehind: true, folderLock);
                 if (window is not null)
                 {
                     return window.Run(new World(new WorldOptions { Log = log, Prefs = prefs }), startUp, signals);
@@ -96,7 +114,10 @@ public static class GameHost
     // The scratch folder's progress was never meant to outlive the run; the quit has written it and its lock is released.
     private static void RemoveScratch(string dataDir)
     {
-        if (dataDir.Length == 0) return;
+        if (dataDir.Length == 0)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(dataDir, recursive: true);

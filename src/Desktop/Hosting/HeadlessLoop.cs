@@ -42,7 +42,10 @@ public sealed class HeadlessLoop
                 stats?.EndStep();
                 stats?.EndDraw();
                 stats?.EndFrame(0, 0);
-                if (limits.Reached(frames, world.Time.UnscaledTime)) break;
+                if (limits.Reached(frames, world.Time.UnscaledTime))
+                {
+                    break;
+                }
             }
             world.Log.Info($"Headless run ended after {frames} frames ({world.Time.UnscaledTime:0.##} s of game time).");
             return 0;

@@ -90,23 +90,38 @@ public sealed class HostOptions
             {
                 case "--help":
                 case "-h":
-                    if (!NoValue(name, inlineValue, out error)) return false;
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
                     options.ShowHelp = true;
                     break;
                 case "--headless":
-                    if (!NoValue(name, inlineValue, out error)) return false;
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
                     options.Headless = true;
                     break;
                 case "--stats":
-                    if (!NoValue(name, inlineValue, out error)) return false;
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
                     options.Stats = true;
                     break;
                 case "--msaa":
-                    if (!NoValue(name, inlineValue, out error)) return false;
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
                     options.Msaa = true;
                     break;
                 case "--frames":
-                    if (!TakeValue(args, ref i, name, inlineValue, out string frames, out error)) return false;
+                    if (!TakeValue(args, ref i, name, inlineValue, out string frames, out error))
+                    {
+                        return false;
+                    }
                     if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                     {
                         error = $"--frames needs a whole number above 0, not '{frames}'.";
@@ -115,7 +130,10 @@ public sealed class HostOptions
                     options.Frames = n;
                     break;
                 case "--seconds":
-                    if (!TakeValue(args, ref i, name, inlineValue, out string seconds, out error)) return false;
+                    if (!TakeValue(args, ref i, name, inlineValue, out string seconds, out error))
+                    {
+                        return false;
+                    }
                     if (!double.TryParse(seconds, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
                         || !(s > 0) || double.IsInfinity(s))
                     {
@@ -125,7 +143,10 @@ public sealed class HostOptions
                     options.Seconds = s;
                     break;
                 case "--max-fps":
-                    if (!TakeValue(args, ref i, name, inlineValue, out string fps, out error)) return false;
+                    if (!TakeValue(args, ref i, name, inlineValue, out string fps, out error))
+                    {
+                        return false;
+                    }
                     if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out int cap) || cap > 1000)
                     {
                         error = $"--max-fps needs a whole number of frames a second from 0 (no cap) to 1000, not '{fps}'.";
@@ -134,15 +155,24 @@ public sealed class HostOptions
                     options.MaxFrameRate = cap;
                     break;
                 case "--screenshot":
-                    if (!TakeValue(args, ref i, name, inlineValue, out string shot, out error)) return false;
+                    if (!TakeValue(args, ref i, name, inlineValue, out string shot, out error))
+                    {
+                        return false;
+                    }
                     options.ScreenshotPath = shot;
                     break;
                 case "--data-dir":
-                    if (!TakeValue(args, ref i, name, inlineValue, out string dir, out error)) return false;
+                    if (!TakeValue(args, ref i, name, inlineValue, out string dir, out error))
+                    {
+                        return false;
+                    }
                     options.DataDirectory = dir;
                     break;
                 case "--window":
-                    if (!TakeValue(args, ref i, name, inlineValue, out string size, out error)) return false;
+                    if (!TakeValue(args, ref i, name, inlineValue, out string size, out error))
+                    {
+                        return false;
+                    }
                     if (!TryParseSize(size, out int w, out int h))
                     {
                         error = $"--window needs a size in pixels like 960x720 (each side 64 to 16384), not '{size}'.";

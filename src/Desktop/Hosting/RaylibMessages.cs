@@ -16,9 +16,15 @@ public static unsafe class RaylibMessages
     /// <summary>From now on, messages are kept instead of printed.</summary>
     public static void Hold()
     {
-        lock (held) held.Clear();
+        lock (held)
+        {
+            held.Clear();
+        }
         // Formatting needs the C library's vsnprintf; where it is not to be had, Raylib keeps printing.
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
         holding = true;
         Raylib.SetTraceLogCallback(&OnMessage);
     }
@@ -47,7 +53,10 @@ public static unsafe class RaylibMessages
         {
             string m = messages[i];
             int at = m.IndexOf(marker, StringComparison.Ordinal);
-            if (m.Contains("GLFW: Error", StringComparison.Ordinal) && at >= 0) return m[(at + marker.Length)..].Trim();
+            if (m.Contains("GLFW: Error", StringComparison.Ordinal) && at >= 0)
+            {
+                return m[(at + marker.Length)..].Trim();
+            }
         }
         return null;
     }
@@ -57,7 +66,10 @@ public static unsafe class RaylibMessages
     {
         try
         {
-            foreach (string m in messages) Console.Error.WriteLine(m);
+            foreach (string m in messages)
+            {
+                Console.Error.WriteLine(m);
+            }
         }
         catch (IOException)
         {
@@ -67,14 +79,20 @@ public static unsafe class RaylibMessages
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(int level, sbyte* format, sbyte* args)
     {
-        if (level < (int)TraceLogLevel.Warning) return;
+        if (level < (int)TraceLogLevel.Warning)
+        {
+            return;
+        }
         // The arguments are a C va_list, read once by vsnprintf.
         const int size = 1024;
         byte* text = stackalloc byte[size];
         int written = vsnprintf(text, size, format, args);
         string message = (level >= (int)TraceLogLevel.Error ? "ERROR: " : "WARNING: ")
             + (written < 0 ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "");
-        lock (held) held.Add(message);
+        lock (held)
+        {
+            held.Add(message);
+        }
     }
 
     [DllImport("libc.so.6", EntryPoint = "vsnprintf")]

@@ -29,6 +29,7 @@ public sealed class WindowLoop : IDisposable
     private readonly int monitorRate;
     private int appliedFrameRate = int.MinValue;
     private bool hadFocus;
+    private bool wasUnfocused;
 
     private WindowLoop(Log log, HostOptions options)
     {
@@ -76,7 +77,10 @@ public sealed class WindowLoop : IDisposable
         ApplyScreen(world, SceneRenderer.CurrentMapping());
         using var renderer = new SceneRenderer(world, shader, font);
         using var input = new InputBridge();
-        if (input.WhyPolled != null) log.Info("Input is read once a frame (" + input.WhyPolled + "); a click shorter than a frame may be missed.");
+        if (input.WhyPolled != null)
+        {
+            log.Info("Input is read once a frame (" + input.WhyPolled + "); a click shorter than a frame may be missed.");
+        }
         world.Input.Driver = input;
 
         // A desktop always has these; components that take their devices at start must find them.
@@ -92,18 +96,32 @@ public sealed class WindowLoop : IDisposable
             bool last = false;
             while (!last && !world.HasQuit)
             {
-                if (Raylib.WindowShouldClose() || (signals?.Requested ?? false)) break;
+                if (Raylib.WindowShouldClose() || (signals?.Requested ?? false))
+                {
+                    break;
+                }
                 stats?.BeginFrame();
+                // Minimised, the game is in the background: paused, and nothing steps. Visible but out of focus, it plays
+                // on (an idle game is watched beside other windows), drawing slowly.
                 bool minimised = Raylib.IsWindowMinimized();
-                bool paused = minimised || LostFocus();
-                world.Pause(paused);
-                Pace(world, paused);
+                bool unfocused = LostFocus();
+                bool resumed = world.IsPaused && !minimised;
+                world.Pause(minimised);
+                // Out of focus it may be closed from outside at any moment (task bar, log-out): what was saved goes to disk.
+                if (unfocused && !wasUnfocused && !minimised)
+                {
+                    world.Prefs.Flush();
+                }
+
+                wasUnfocused = unfocused;
+                Pace(world, minimised || unfocused);
                 if (!minimised)
                 {
                     ScreenMapping screen = SceneRenderer.CurrentMapping();
                     input.Screen = screen;
                     ApplyScreen(world, screen);
-                    world.Step(Raylib.GetFrameTime());
+                    // The frame time on coming back is that of the last frame spent minimised.
+                    world.Step(resumed ? 0f : Raylib.GetFrameTime());
                 }
                 frames++;
                 // With stats on, a frame limit counts the frames they measure, so a benchmark gets the level it asks for.
@@ -113,7 +131,10 @@ public sealed class WindowLoop : IDisposable
                 Raylib.BeginDrawing();
                 world.Render();
                 SaveFailureNotice.Draw(world.Prefs);
-                if (last && !saved) saved = Save(screenshotPath!);
+                if (last && !saved)
+                {
+                    saved = Save(screenshotPath!);
+                }
                 stats?.EndDraw();
                 Raylib.EndDrawing();
                 stats?.EndFrame(renderer.DrawnRenderers, renderer.DrawCalls);
@@ -143,9 +164,9 @@ public sealed class WindowLoop : IDisposable
     }
 
     // Raylib waits out the rest of each frame at the end of drawing, before it reads the next frame's input.
-    private void Pace(World world, bool paused)
+    private void Pace(World world, bool slow)
     {
-        int rate = FramePacing.Rate(frameCap, monitorRate, world.Screen.TargetFrameRate, paused);
+        int rate = FramePacing.Rate(frameCap, monitorRate, world.Screen.TargetFrameRate, slow);
         if (rate != appliedFrameRate)
         {
             Raylib.SetTargetFPS(rate);

@@ -49,39 +49,63 @@ public static class ElfSymbols
         ulong sectionsAt = BinaryPrimitives.ReadUInt64LittleEndian(file[0x28..]);
         int sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3A..]);
         int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3C..]);
-        if (sectionSize < 64 || !Fits(file, sectionsAt, (ulong)sectionSize * (ulong)sectionCount)) return false;
+        if (sectionSize < 64 || !Fits(file, sectionsAt, (ulong)sectionSize * (ulong)sectionCount))
+        {
+            return false;
+        }
 
         for (int s = 0; s < sectionCount; s++)
         {
             ReadOnlySpan<byte> header = Section(file, sectionsAt, sectionSize, s);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != SymbolTableType) continue;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != SymbolTableType)
+            {
+                continue;
+            }
 
             ulong symbolsAt = BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]);
             ulong symbolsSize = BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]);
             uint link = BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
-            if (link >= sectionCount || !Fits(file, symbolsAt, symbolsSize)) return false;
+            if (link >= sectionCount || !Fits(file, symbolsAt, symbolsSize))
+            {
+                return false;
+            }
             ReadOnlySpan<byte> stringHeader = Section(file, sectionsAt, sectionSize, (int)link);
             ulong stringsAt = BinaryPrimitives.ReadUInt64LittleEndian(stringHeader[0x18..]);
             ulong stringsSize = BinaryPrimitives.ReadUInt64LittleEndian(stringHeader[0x20..]);
-            if (!Fits(file, stringsAt, stringsSize)) return false;
+            if (!Fits(file, stringsAt, stringsSize))
+            {
+                return false;
+            }
 
             ReadOnlySpan<byte> strings = file.Slice((int)stringsAt, (int)stringsSize);
             ReadOnlySpan<byte> table = file.Slice((int)symbolsAt, (int)symbolsSize);
             var wanted = new byte[names.Count][];
-            for (int n = 0; n < wanted.Length; n++) wanted[n] = Encoding.ASCII.GetBytes(names[n]);
+            for (int n = 0; n < wanted.Length; n++)
+            {
+                wanted[n] = Encoding.ASCII.GetBytes(names[n]);
+            }
             for (int at = 0; at + SymbolSize <= table.Length; at += SymbolSize)
             {
                 ReadOnlySpan<byte> entry = table.Slice(at, SymbolSize);
                 uint nameAt = BinaryPrimitives.ReadUInt32LittleEndian(entry);
-                if (nameAt >= strings.Length) continue;
+                if (nameAt >= strings.Length)
+                {
+                    continue;
+                }
                 ReadOnlySpan<byte> rest = strings[(int)nameAt..];
                 int end = rest.IndexOf((byte)0);
                 ReadOnlySpan<byte> name = end < 0 ? rest : rest[..end];
                 for (int n = 0; n < wanted.Length; n++)
                 {
-                    if (symbols[n].IsCallable || !name.SequenceEqual(wanted[n])) continue;
+                    if (symbols[n].IsCallable || !name.SequenceEqual(wanted[n]))
+                    {
+                        continue;
+                    }
                     ElfSymbol found = Read(file, sectionsAt, sectionSize, sectionCount, entry);
-                    if (!symbols[n].Found || found.IsCallable) symbols[n] = found;
+                    if (!symbols[n].Found || found.IsCallable)
+                    {
+                        symbols[n] = found;
+                    }
                 }
             }
             return true;

@@ -112,9 +112,15 @@ public sealed unsafe class GlfwEventHook : IDisposable
     {
         for (int i = 0; i < Names.Length; i++)
         {
-            if (!symbols[i].Found) return "the Raylib library does not list " + Names[i];
+            if (!symbols[i].Found)
+            {
+                return "the Raylib library does not list " + Names[i];
+            }
             // One unchecked entry is enough to jump into data or the wrong function.
-            if (!symbols[i].IsCallable) return "the Raylib library's symbol table does not give " + Names[i] + " as a function in its code";
+            if (!symbols[i].IsCallable)
+            {
+                return "the Raylib library's symbol table does not give " + Names[i] + " as a function in its code";
+            }
         }
         if (pollEvents - (nint)symbols[1].Value != initWindow - (nint)symbols[0].Value)
         {
@@ -126,7 +132,10 @@ public sealed unsafe class GlfwEventHook : IDisposable
     /// <summary>Gives the events back to Raylib alone.</summary>
     public void Dispose()
     {
-        if (active == null) return;
+        if (active == null)
+        {
+            return;
+        }
         setButton(window, (nint)raylibButton);
         setCursor(window, (nint)raylibCursor);
         setKey(window, (nint)raylibKey);
@@ -144,10 +153,16 @@ public sealed unsafe class GlfwEventHook : IDisposable
                 int dash = line.IndexOf('-');
                 int space = line.IndexOf(' ');
                 int slash = line.IndexOf('/');
-                if (dash <= 0 || space <= dash || slash < 0) continue;
+                if (dash <= 0 || space <= dash || slash < 0)
+                {
+                    continue;
+                }
                 ulong start = ulong.Parse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
                 ulong end = ulong.Parse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-                if (at >= start && at < end) return line[slash..];
+                if (at >= start && at < end)
+                {
+                    return line[slash..];
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException)
@@ -159,22 +174,37 @@ public sealed unsafe class GlfwEventHook : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
     {
-        if (button == LeftButtonCode && (action == Press || action == Release)) active?.LeftButton(action == Press);
-        if (raylibButton != null) raylibButton(window, button, action, mods);
+        if (button == LeftButtonCode && (action == Press || action == Release))
+        {
+            active?.LeftButton(action == Press);
+        }
+        if (raylibButton != null)
+        {
+            raylibButton(window, button, action, mods);
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnCursor(nint window, double x, double y)
     {
         active?.CursorMoved(new Vector2((float)x, (float)y));
-        if (raylibCursor != null) raylibCursor(window, x, y);
+        if (raylibCursor != null)
+        {
+            raylibCursor(window, x, y);
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         // Held keys repeat; only the press and the release are input.
-        if (action == Press || action == Release) active?.KeyChanged(key, action == Press);
-        if (raylibKey != null) raylibKey(window, key, scancode, action, mods);
+        if (action == Press || action == Release)
+        {
+            active?.KeyChanged(key, action == Press);
+        }
+        if (raylibKey != null)
+        {
+            raylibKey(window, key, scancode, action, mods);
+        }
     }
 }

@@ -50,8 +50,14 @@ public sealed class InputBridge : IInputDriver, IDisposable
                 input.QueueMouseMove(mouse);
                 lastMouse = mouse;
             }
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueueMouseButton(true, mouse);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueueMouseButton(false, mouse);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                input.QueueMouseButton(true, mouse);
+            }
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                input.QueueMouseButton(false, mouse);
+            }
         }
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
 
@@ -70,12 +76,21 @@ public sealed class InputBridge : IInputDriver, IDisposable
             touchDown = false;
         }
 
-        if (hook != null) return;
+        if (hook != null)
+        {
+            return;
+        }
         for (int i = 0; i < keys.Length; i++)
         {
             KeyboardKey key = keys[i].Raylib;
-            if (Raylib.IsKeyPressed(key)) input.QueueKey(keys[i].Engine, true);
-            else if (Raylib.IsKeyReleased(key)) input.QueueKey(keys[i].Engine, false);
+            if (Raylib.IsKeyPressed(key))
+            {
+                input.QueueKey(keys[i].Engine, true);
+            }
+            else if (Raylib.IsKeyReleased(key))
+            {
+                input.QueueKey(keys[i].Engine, false);
+            }
         }
     }
 

@@ -10,9 +10,18 @@ public static class KeyMap
     public static (Key Engine, KeyboardKey Raylib)[] Build()
     {
         var map = new List<(Key, KeyboardKey)>();
-        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
-        for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
-        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        for (int i = 0; i < 26; i++)
+        {
+            map.Add((Key.A + i, KeyboardKey.A + i));
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
         map.Add((Key.Space, KeyboardKey.Space));
         map.Add((Key.Enter, KeyboardKey.Enter));
         map.Add((Key.Escape, KeyboardKey.Escape));

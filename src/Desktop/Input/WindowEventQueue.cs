@@ -30,9 +30,15 @@ public sealed class WindowEventQueue
     {
         var map = KeyMap.Build();
         int highest = 0;
-        foreach (var pair in map) highest = Math.Max(highest, (int)pair.Raylib);
+        foreach (var pair in map)
+        {
+            highest = Math.Max(highest, (int)pair.Raylib);
+        }
         keysByCode = new Key[highest + 1];
-        foreach (var pair in map) keysByCode[(int)pair.Raylib] = pair.Engine;
+        foreach (var pair in map)
+        {
+            keysByCode[(int)pair.Raylib] = pair.Engine;
+        }
     }
 
     /// <summary>Events waiting for the next frame.</summary>
@@ -43,8 +49,14 @@ public sealed class WindowEventQueue
     {
         cursor = windowPosition;
         int last = entries.Count - 1;
-        if (last >= 0 && entries[last].Kind == Kind.Move) entries[last] = new Entry(Kind.Move, false, cursor, Key.None);
-        else entries.Add(new Entry(Kind.Move, false, cursor, Key.None));
+        if (last >= 0 && entries[last].Kind == Kind.Move)
+        {
+            entries[last] = new Entry(Kind.Move, false, cursor, Key.None);
+        }
+        else
+        {
+            entries.Add(new Entry(Kind.Move, false, cursor, Key.None));
+        }
     }
 
     /// <summary>The left button went down or up where the cursor is.</summary>
@@ -54,7 +66,10 @@ public sealed class WindowEventQueue
     /// <c>KeyboardKey</c> values). Keys the engine has no name for are dropped.</summary>
     public void KeyChanged(int code, bool down)
     {
-        if (code <= 0 || code >= keysByCode.Length || keysByCode[code] == Key.None) return;
+        if (code <= 0 || code >= keysByCode.Length || keysByCode[code] == Key.None)
+        {
+            return;
+        }
         entries.Add(new Entry(Kind.Key, down, default, keysByCode[code]));
     }
 

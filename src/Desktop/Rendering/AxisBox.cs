@@ -21,7 +21,10 @@ public readonly struct AxisBox
     /// <summary>The smallest box around the points.</summary>
     public static AxisBox Around(ReadOnlySpan<Vector3> points)
     {
-        if (points.IsEmpty) return default;
+        if (points.IsEmpty)
+        {
+            return default;
+        }
         Vector3 min = points[0], max = points[0];
         foreach (Vector3 p in points)
         {

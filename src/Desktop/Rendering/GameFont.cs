@@ -20,16 +20,28 @@ public sealed class GameFont : IDisposable
     public static int[] Codepoints()
     {
         var list = new List<int>(256);
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        foreach (char c in "ăâîșțĂÂÎȘȚşţŞŢ€…–—‘’“”•×") list.Add(c);
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+        for (int c = 0xA0; c <= 0xFF; c++)
+        {
+            list.Add(c);
+        }
+        foreach (char c in "ăâîșțĂÂÎȘȚşţŞŢ€…–—‘’“”•×")
+        {
+            list.Add(c);
+        }
         return list.ToArray();
     }
 
     /// <summary>Loads the font; needs an open window.</summary>
     public GameFont(string path)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException("The game's font is missing.", path);
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException("The game's font is missing.", path);
+        }
         int[] codepoints = Codepoints();
         Font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
         Texture2D atlas = Font.Texture;
@@ -54,14 +66,20 @@ public sealed class GameFont : IDisposable
         try
         {
             int x = image.Width - 2, y = image.Height - 2;
-            if (x < 1 || y < 1) return null;
+            if (x < 1 || y < 1)
+            {
+                return null;
+            }
             // The texel and its eight neighbours, so linear filtering around it stays white too.
             for (int dy = -1; dy <= 1; dy++)
             {
                 for (int dx = -1; dx <= 1; dx++)
                 {
                     Color c = Raylib.GetImageColor(image, x + dx, y + dy);
-                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return null;
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255)
+                    {
+                        return null;
+                    }
                 }
             }
             return new Rectangle(x, y, 1, 1);
@@ -81,13 +99,19 @@ public sealed class GameFont : IDisposable
     /// <summary>Measures zero-terminated UTF-8 text.</summary>
     public unsafe Vector2 Measure(byte[] utf8, float size)
     {
-        fixed (byte* p = utf8) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+        fixed (byte* p = utf8)
+        {
+            return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+        }
     }
 
     /// <summary>Draws zero-terminated UTF-8 text with its top-left corner at <paramref name="position"/>.</summary>
     public unsafe void Draw(byte[] utf8, Vector2 position, float size, Color color)
     {
-        fixed (byte* p = utf8) Raylib.DrawTextEx(Font, (sbyte*)p, position, size, Spacing(size), color);
+        fixed (byte* p = utf8)
+        {
+            Raylib.DrawTextEx(Font, (sbyte*)p, position, size, Spacing(size), color);
+        }
     }
 
     /// <summary>Zero-terminated UTF-8 for the draw calls (allocates: cache the result per text).</summary>

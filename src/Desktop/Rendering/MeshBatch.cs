@@ -62,7 +62,10 @@ public sealed unsafe class MeshBatch : IDisposable
         int sourceVertices = shape.Positions.Length;
         int sourceIndices = shape.Indices.Length;
         int sides = twoSided ? 2 : 1;
-        if (vertexCount + (sides * sourceVertices) > VertexCapacity || indexCount + (sides * sourceIndices) > IndexCapacity) Flush();
+        if (vertexCount + (sides * sourceVertices) > VertexCapacity || indexCount + (sides * sourceIndices) > IndexCapacity)
+        {
+            Flush();
+        }
 
         // Normals go through the inverse transpose, as a scaled or mirrored object needs; a flattened one keeps
         // its own axes rather than none.
@@ -71,7 +74,10 @@ public sealed unsafe class MeshBatch : IDisposable
         bool mirrored = toWorld.GetDeterminant() < 0f;
         int front = AddVertices(shape, toWorld, normalMatrix, color);
         AddTriangles(shape.Indices, front, mirrored);
-        if (!twoSided) return;
+        if (!twoSided)
+        {
+            return;
+        }
         int back = AddFlippedCopy(front, sourceVertices);
         AddTriangles(shape.Indices, back, !mirrored);
     }
@@ -103,7 +109,10 @@ public sealed unsafe class MeshBatch : IDisposable
         colors.AsSpan(front, count).CopyTo(colors.AsSpan(first, count));
         ReadOnlySpan<Vector3> frontNormals = normals.AsSpan(front, count);
         Span<Vector3> backNormals = normals.AsSpan(first, count);
-        for (int i = 0; i < count; i++) backNormals[i] = -frontNormals[i];
+        for (int i = 0; i < count; i++)
+        {
+            backNormals[i] = -frontNormals[i];
+        }
         vertexCount += count;
         return first;
     }
@@ -129,13 +138,31 @@ public sealed unsafe class MeshBatch : IDisposable
 
     private void Flush()
     {
-        if (indexCount == 0) return;
-        if (chunkIndex == chunks.Count) chunks.Add(CreateChunk());
+        if (indexCount == 0)
+        {
+            return;
+        }
+        if (chunkIndex == chunks.Count)
+        {
+            chunks.Add(CreateChunk());
+        }
         Chunk chunk = chunks[chunkIndex++];
-        fixed (Vector3* p = positions) Rlgl.UpdateVertexBuffer(chunk.Positions, p, vertexCount * sizeof(Vector3), 0);
-        fixed (Vector3* n = normals) Rlgl.UpdateVertexBuffer(chunk.Normals, n, vertexCount * sizeof(Vector3), 0);
-        fixed (uint* c = colors) Rlgl.UpdateVertexBuffer(chunk.Colors, c, vertexCount * sizeof(uint), 0);
-        fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(chunk.Indices, i, indexCount * sizeof(ushort), 0);
+        fixed (Vector3* p = positions)
+        {
+            Rlgl.UpdateVertexBuffer(chunk.Positions, p, vertexCount * sizeof(Vector3), 0);
+        }
+        fixed (Vector3* n = normals)
+        {
+            Rlgl.UpdateVertexBuffer(chunk.Normals, n, vertexCount * sizeof(Vector3), 0);
+        }
+        fixed (uint* c = colors)
+        {
+            Rlgl.UpdateVertexBuffer(chunk.Colors, c, vertexCount * sizeof(uint), 0);
+        }
+        fixed (ushort* i = indices)
+        {
+            Rlgl.UpdateVertexBufferElements(chunk.Indices, i, indexCount * sizeof(ushort), 0);
+        }
 
         // Whatever Raylib still holds in its own batch goes first, so the order of drawing stays as issued.
         Rlgl.DrawRenderBatchActive();

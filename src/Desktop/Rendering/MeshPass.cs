@@ -45,7 +45,10 @@ public sealed class MeshPass : IDisposable
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             MeshRenderer r = meshRenderers[i];
-            if (r.IsVisible) Add(r.Mesh, r.WorldMatrix, r.DrawColor);
+            if (r.IsVisible)
+            {
+                Add(r.Mesh, r.WorldMatrix, r.DrawColor);
+            }
         }
         meshRenderers.Clear();
 
@@ -53,7 +56,10 @@ public sealed class MeshPass : IDisposable
         for (int i = 0; i < skinnedRenderers.Count; i++)
         {
             SkinnedMeshRenderer r = skinnedRenderers[i];
-            if (r.IsVisible) Add(r.StandInMesh, r.WorldMatrix, r.DrawColor);
+            if (r.IsVisible)
+            {
+                Add(r.StandInMesh, r.WorldMatrix, r.DrawColor);
+            }
         }
         skinnedRenderers.Clear();
 
@@ -61,10 +67,16 @@ public sealed class MeshPass : IDisposable
         for (int i = 0; i < sprites.Count; i++)
         {
             SpriteRenderer s = sprites[i];
-            if (!s.IsVisible || s.Color.A <= 0f) continue;
+            if (!s.IsVisible || s.Color.A <= 0f)
+            {
+                continue;
+            }
             Matrix4x4 m = CoordinateSpace.Mirrored(Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f) * s.WorldMatrix);
             AxisBox box = library.Quad.Bounds.Transformed(m);
-            if (!frustum.Intersects(box)) continue;
+            if (!frustum.Intersects(box))
+            {
+                continue;
+            }
             batch.Add(library.Quad, m, MeshBatch.Pack(RaylibColor.From(s.Color)), twoSided: true);
             Drawn++;
         }
@@ -75,11 +87,17 @@ public sealed class MeshPass : IDisposable
 
     private void Add(PrimitiveMesh kind, in Matrix4x4 localToWorld, Armworks.Engine.Rendering.Color color)
     {
-        if (color.A <= 0f) return;
+        if (color.A <= 0f)
+        {
+            return;
+        }
         Matrix4x4 m = CoordinateSpace.Mirrored(localToWorld);
         // Every level of detail lies within the finest one's box.
         AxisBox box = library.Finest(kind).Bounds.Transformed(m);
-        if (!frustum.Intersects(box)) return;
+        if (!frustum.Intersects(box))
+        {
+            return;
+        }
         PrimitiveShape shape = library.Select(kind, frustum.PixelRadius(box.Centre, PrimitiveLibrary.WorldRadius(kind, m)));
         Raylib_cs.Color c = RaylibColor.From(color);
         // A see-through surface shows its far side through its near one, so it keeps both.

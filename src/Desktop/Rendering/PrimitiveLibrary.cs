@@ -33,7 +33,10 @@ public sealed class PrimitiveLibrary
             var levels = new PrimitiveShape[round ? SegmentSteps.Length : 1];
             // Raylib's cone base is left open to be safe; the plane is a single sheet.
             bool closed = kind is not (PrimitiveMesh.Plane or PrimitiveMesh.Cone);
-            for (int i = 0; i < levels.Length; i++) levels[i] = Build(kind, SegmentSteps[i]).Closed(closed);
+            for (int i = 0; i < levels.Length; i++)
+            {
+                levels[i] = Build(kind, SegmentSteps[i]).Closed(closed);
+            }
             shapes[(int)kind] = levels;
         }
         Quad = PrimitiveShape.Generate([Raylib.GenMeshPlane(1f, 1f, 1, 1)], [Matrix4x4.CreateRotationX(-MathF.PI / 2f)]);
@@ -57,7 +60,10 @@ public sealed class PrimitiveLibrary
     {
         for (int i = levelCount - 1; i > 0; i--)
         {
-            if (pixelRadius <= LargestRadius[i]) return i;
+            if (pixelRadius <= LargestRadius[i])
+            {
+                return i;
+            }
         }
         return 0;
     }
@@ -71,7 +77,10 @@ public sealed class PrimitiveLibrary
         float x = new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared();
         float z = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared();
         float across = MathF.Max(x, z);
-        if (kind == PrimitiveMesh.Sphere) across = MathF.Max(across, new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared());
+        if (kind == PrimitiveMesh.Sphere)
+        {
+            across = MathF.Max(across, new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared());
+        }
         return 0.5f * MathF.Sqrt(across);
     }
 

@@ -13,8 +13,14 @@ public sealed class PrimitiveShape
     /// <summary>Creates a shape from its vertices and triangles.</summary>
     public PrimitiveShape(Vector3[] positions, Vector3[] normals, ushort[] indices)
     {
-        if (normals.Length != positions.Length) throw new ArgumentException("one normal per position is needed", nameof(normals));
-        if (positions.Length > ushort.MaxValue + 1) throw new ArgumentException("too many vertices for 16-bit indices", nameof(positions));
+        if (normals.Length != positions.Length)
+        {
+            throw new ArgumentException("one normal per position is needed", nameof(normals));
+        }
+        if (positions.Length > ushort.MaxValue + 1)
+        {
+            throw new ArgumentException("too many vertices for 16-bit indices", nameof(positions));
+        }
         Positions = positions;
         Normals = normals;
         Indices = indices;
@@ -91,7 +97,10 @@ public sealed class PrimitiveShape
             positions.Add(new Vector3(n.X * radius, top, n.Z * radius));
             normals.Add(n);
             normals.Add(n);
-            if (i == segments) continue;
+            if (i == segments)
+            {
+                continue;
+            }
             int b = 2 * i;
             indices.AddRange([(ushort)b, (ushort)(b + 2), (ushort)(b + 1), (ushort)(b + 1), (ushort)(b + 2), (ushort)(b + 3)]);
         }
@@ -122,7 +131,10 @@ public sealed class PrimitiveShape
             int first = positions.Count;
             positions.AddRange(part.Positions);
             normals.AddRange(part.Normals);
-            foreach (ushort i in part.Indices) indices.Add(checked((ushort)(first + i)));
+            foreach (ushort i in part.Indices)
+            {
+                indices.Add(checked((ushort)(first + i)));
+            }
         }
         return new PrimitiveShape(positions.ToArray(), normals.ToArray(), indices.ToArray());
     }
@@ -138,7 +150,10 @@ public sealed class PrimitiveShape
         {
             Vector3 a = Positions[result[t]], b = Positions[result[t + 1]], c = Positions[result[t + 2]];
             Vector3 outward = Normals[result[t]] + Normals[result[t + 1]] + Normals[result[t + 2]];
-            if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0f) (result[t + 1], result[t + 2]) = (result[t + 2], result[t + 1]);
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0f)
+            {
+                (result[t + 1], result[t + 2]) = (result[t + 2], result[t + 1]);
+            }
         }
         return new PrimitiveShape(Positions, Normals, result) { IsClosed = IsClosed };
     }
@@ -155,7 +170,10 @@ public sealed class PrimitiveShape
         }
         finally
         {
-            foreach (Mesh m in meshes) Raylib.UnloadMesh(m);
+            foreach (Mesh m in meshes)
+            {
+                Raylib.UnloadMesh(m);
+            }
         }
     }
 }

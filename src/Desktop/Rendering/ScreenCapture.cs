@@ -13,7 +13,10 @@ public static class ScreenCapture
     {
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
         // Shapes and text sit in Raylib's batch until the frame ends; flush them before reading pixels.
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();

@@ -22,7 +22,10 @@ public sealed class UiPass
     {
         this.font = font;
         this.texts = texts;
-        if (font.WhiteTexel is Rectangle white) Raylib.SetShapesTexture(font.Font.Texture, white);
+        if (font.WhiteTexel is Rectangle white)
+        {
+            Raylib.SetShapesTexture(font.Font.Texture, white);
+        }
     }
 
     /// <summary>Draws the world's UI over the frame; world-space canvases are projected through the view's camera.</summary>
@@ -33,11 +36,23 @@ public sealed class UiPass
         {
             Graphic g = graphics[i];
             UiRect? rect = g.Rect;
-            if (rect == null) continue;
+            if (rect == null)
+            {
+                continue;
+            }
             Canvas? canvas = g.Object.GetComponentInParent<Canvas>();
-            if (canvas == null) continue;
-            if (canvas.IsScreenSpace) DrawGraphic(g, rect, screen);
-            else if (view.Camera != null) DrawWorldGraphic(g, rect, view, screen);
+            if (canvas == null)
+            {
+                continue;
+            }
+            if (canvas.IsScreenSpace)
+            {
+                DrawGraphic(g, rect, screen);
+            }
+            else if (view.Camera != null)
+            {
+                DrawWorldGraphic(g, rect, view, screen);
+            }
         }
         graphics.Clear();
     }
@@ -45,7 +60,10 @@ public sealed class UiPass
     private void DrawGraphic(Graphic g, UiRect rect, in ScreenMapping screen)
     {
         Vector2 size = rect.ScreenSize * screen.Scale;
-        if (size.X <= 0f || size.Y <= 0f) return;
+        if (size.X <= 0f || size.Y <= 0f)
+        {
+            return;
+        }
         Vector2 localSize = rect.Size;
         float scale = localSize.Y > 0f ? rect.ScreenSize.Y / localSize.Y : 1f;
         Vector3 centre = rect.Transform.TransformPoint(new Vector3(rect.Rect.Center, 0f));
@@ -55,7 +73,10 @@ public sealed class UiPass
         Rlgl.PushMatrix();
         Rlgl.Translatef(c.X, c.Y, 0f);
         // Counter-clockwise on the engine's y-up screen is clockwise in Raylib's y-down pixels.
-        if (MathF.Abs(rotation) > 0.01f) Rlgl.Rotatef(-rotation, 0f, 0f, 1f);
+        if (MathF.Abs(rotation) > 0.01f)
+        {
+            Rlgl.Rotatef(-rotation, 0f, 0f, 1f);
+        }
         var box = new Rectangle(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
         switch (g)
         {
@@ -82,7 +103,10 @@ public sealed class UiPass
         for (int i = 0; i < 4; i++)
         {
             Vector3 s = view.Camera!.WorldToScreenPoint(corners[i]);
-            if (s.Z <= view.Near) return;
+            if (s.Z <= view.Near)
+            {
+                return;
+            }
             p[i] = screen.ToWindow(new Vector2(s.X, s.Y));
         }
         float minX = MathF.Min(MathF.Min(p[0].X, p[1].X), MathF.Min(p[2].X, p[3].X));
@@ -96,7 +120,10 @@ public sealed class UiPass
         {
             case Image image:
                 Raylib_cs.Color color = RaylibColor.From(image.DrawColor);
-                if (color.A == 0) return;
+                if (color.A == 0)
+                {
+                    return;
+                }
                 // Either winding may face the viewer; the one that does not is culled.
                 Raylib.DrawTriangle(p[0], p[1], p[2], color);
                 Raylib.DrawTriangle(p[0], p[2], p[3], color);
@@ -115,7 +142,10 @@ public sealed class UiPass
     private static void DrawImage(Image image, Rectangle box, float radius)
     {
         Raylib_cs.Color color = RaylibColor.From(image.DrawColor);
-        if (color.A == 0) return;
+        if (color.A == 0)
+        {
+            return;
+        }
         float shorter = MathF.Min(box.Width, box.Height);
         if (radius <= 0.5f || shorter <= 1f)
         {
@@ -128,10 +158,16 @@ public sealed class UiPass
 
     private void DrawText(Graphic owner, string value, float size, TextAlignment alignment, Rectangle box)
     {
-        if (value.Length == 0 || size < 1f) return;
+        if (value.Length == 0 || size < 1f)
+        {
+            return;
+        }
         float alpha = owner.Object.GetComponentInParent<Button>() is { Interactable: false } ? 0.5f : 1f;
         Raylib_cs.Color color = RaylibColor.From(owner.DrawColor, alpha);
-        if (color.A == 0) return;
+        if (color.A == 0)
+        {
+            return;
+        }
         byte[] utf8 = texts.Get(owner, value);
         Vector2 extent = font.Measure(utf8, size);
         font.Draw(utf8, Align(alignment, box, extent), size, color);

@@ -49,18 +49,6 @@ public sealed class DesktopAdsService : Component, IAdsService
     /// <summary>The panel of the ad on screen, or null.</summary>
     public SceneObject? Panel => showing?.Root;
 
-    /// <summary>Clicks the close button of the ad on screen; false when none is shown.</summary>
-    public bool CloseShownAd()
-    {
-        if (showing is null)
-        {
-            return false;
-        }
-
-        Finish(showing, completed: false);
-        return true;
-    }
-
     /// <inheritdoc />
     public void Initialize(Action<AdsInitializationStatus?> onComplete)
     {

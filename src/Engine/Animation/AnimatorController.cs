@@ -21,20 +21,8 @@ public sealed class AnimatorController
     /// <summary>What its animators bind, made on first use (see <see cref="AnimatorBindingPlan"/>).</summary>
     internal AnimatorBindingPlan? BindingPlan { get; set; }
 
-    /// <summary>Layer 0.</summary>
-    public AnimatorLayer BaseLayer => layers[0];
-
     /// <summary>Adds a state to layer 0.</summary>
     /// <returns>The new state.</returns>
     public AnimatorState AddState(string name, AnimationClip clip, string? nextState = null, float speed = 1f)
         => layers[0].AddState(name, clip, nextState, speed);
-
-    /// <summary>Adds a layer.</summary>
-    /// <returns>The new layer.</returns>
-    public AnimatorLayer AddLayer(string name)
-    {
-        var layer = new AnimatorLayer(this, name);
-        layers.Add(layer);
-        return layer;
-    }
 }

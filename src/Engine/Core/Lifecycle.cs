@@ -328,7 +328,7 @@ internal sealed partial class Lifecycle
 
     private static void SortByOrder(Component[] components)
     {
-        // Stable: creation order breaks ties.
+        // Array.Sort is not stable; the creation sequence, unique per component, breaks ties so the order is fixed.
         Array.Sort(components, ByOrder);
     }
 

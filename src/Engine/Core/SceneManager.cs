@@ -29,9 +29,6 @@ public sealed class SceneManager
     /// <summary>Registers a scene under a build index.</summary>
     public void Register(int buildIndex, string name, Action<World> build) => scenes[buildIndex] = (name, build);
 
-    /// <summary>True when a scene of that index is registered.</summary>
-    public bool Has(int buildIndex) => scenes.ContainsKey(buildIndex);
-
     /// <summary>Loads a scene at the end of the current frame.</summary>
     public void Load(int buildIndex)
     {

@@ -12,7 +12,7 @@ namespace Armworks.Engine.Core;
 /// <remarks>
 /// <para>One frame (<see cref="Step"/>), in this order:</para>
 /// <list type="number">
-/// <item>time advances (scaled, capped, counted);</item>
+/// <item>time advances (scaled, capped, counted; not at all while <see cref="IsPaused"/>);</item>
 /// <item>work posted to <see cref="MainThread"/> runs;</item>
 /// <item><see cref="FrameStageKind.Input"/> stages run (devices, input actions and their callbacks);</item>
 /// <item>pending start hooks run;</item>
@@ -73,7 +73,8 @@ public sealed partial class World
     /// <summary>True after <see cref="Quit"/>.</summary>
     public bool HasQuit { get; private set; }
 
-    /// <summary>True between <see cref="Pause"/>(true) and <see cref="Pause"/>(false).</summary>
+    /// <summary>True between <see cref="Pause"/>(true) and <see cref="Pause"/>(false): frames still run, but no game time
+    /// passes in them.</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>Root objects of the live scene (surviving objects included), in sibling order.</summary>
@@ -91,7 +92,7 @@ public sealed partial class World
     /// <summary>World values of destroyed transforms, for new ones to reuse.</summary>
     internal Stack<TransformCache> TransformCaches { get; } = new();
 
-    /// <summary>Creates a live scene object (active), as a root or under a parent.</summary>
+    /// <summary>Creates an active scene object, as a root or under a parent; under a template it is part of that template, otherwise live.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = NewObject(name, parent, parent?.IsTemplate ?? false);
@@ -102,14 +103,17 @@ public sealed partial class World
     public SceneObject CreateTemplate(string name, SceneObject? parent = null) => NewObject(name, parent, isTemplate: true);
 
     /// <summary>Clones a template (or any object) with its local pose, as a root or under a parent.</summary>
+    /// <remarks>Each clone's component gets the template's enabled flag and field values, not its run-time state; <see cref="Component"/> says which fields are copied.</remarks>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) =>
         Spawn(template, parent, null, null, Quaternion.Identity, out _);
 
     /// <summary>Clones a template at a world position and rotation, as a root or under a parent.</summary>
+    /// <remarks>Each clone's component gets the template's enabled flag and field values, not its run-time state; <see cref="Component"/> says which fields are copied.</remarks>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
         Spawn(template, parent, null, position, rotation, out _);
 
     /// <summary>Clones the object of a template component and returns the clone's matching component.</summary>
+    /// <remarks>Each clone's component gets the template's enabled flag and field values, not its run-time state; <see cref="Component"/> says which fields are copied.</remarks>
     public T Instantiate<T>(T template, SceneObject? parent = null) where T : Component
     {
         Spawn(template.Object, parent, template, null, Quaternion.Identity, out var clone);
@@ -117,6 +121,7 @@ public sealed partial class World
     }
 
     /// <summary>Clones the object of a template component at a world pose and returns the clone's matching component.</summary>
+    /// <remarks>Each clone's component gets the template's enabled flag and field values, not its run-time state; <see cref="Component"/> says which fields are copied.</remarks>
     public T Instantiate<T>(T template, Vector3 position, Quaternion rotation, SceneObject? parent = null) where T : Component
     {
         Spawn(template.Object, parent, template, position, rotation, out var clone);
@@ -160,9 +165,6 @@ public sealed partial class World
 
     /// <summary>Plugs an engine subsystem into the frame.</summary>
     public void AddStage(FrameStageKind kind, IFrameStage stage) => StagesOf(kind).Add(stage);
-
-    /// <summary>Removes a stage added with <see cref="AddStage"/>.</summary>
-    public void RemoveStage(FrameStageKind kind, IFrameStage stage) => StagesOf(kind).Remove(stage);
 
     /// <summary>Runs the render stages; the host calls this after each <see cref="Step"/>.</summary>
     public void Render() => RunStages(renderStages);
@@ -280,7 +282,9 @@ public sealed partial class World
     public void Step(float deltaSeconds)
     {
         using var onGameThread = new GameThreadScope(MainThread.Context);
-        Time.Advance(deltaSeconds);
+        // The pause hooks tell components that the app is in the background, where no time passes: what counts in game
+        // time (timers, routine waits, delayed calls) must not move on behind them.
+        Time.Advance(IsPaused ? 0f : deltaSeconds);
         MainThread.RunPending();
         RunStages(inputStages);
         Lifecycle.RunPendingStarts();
@@ -293,7 +297,8 @@ public sealed partial class World
         Prefs.EndFrame();
     }
 
-    /// <summary>Runs the pause hooks (true when the app goes to the background, false when it comes back).</summary>
+    /// <summary>Runs the pause hooks (true when the app goes to the background, false when it comes back). Until it comes
+    /// back, <see cref="Step"/> passes no game time, scaled or unscaled; real time goes on.</summary>
     public void Pause(bool paused)
     {
         if (paused == IsPaused)

@@ -5,9 +5,13 @@ namespace Armworks.Engine.Diagnostics;
 /// <summary>
 /// Writes entries to standard error as UTF-8, one line each. A line that cannot be written (the terminal was closed,
 /// the disk under a redirected log is full) is dropped: the log never stops the program it reports on.
+/// Control characters are written as escapes (see <see cref="LogText"/>), so no message can drive the terminal; the
+/// later lines of a message that has several (an exception's stack) are indented, so none reads as an entry of its own.
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private const string ContinuationIndent = "  ";
+
     private readonly TextWriter writer;
     private long dropped;
 
@@ -40,12 +44,39 @@ public sealed class ConsoleLogSink : ILogSink
         {
             try
             {
-                writer.WriteLine(prefix + entry.Message);
+                writer.WriteLine(prefix + ForTerminal(entry.Message));
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
             {
                 Interlocked.Increment(ref dropped);
             }
         }
+    }
+
+    private static string ForTerminal(string message)
+    {
+        if (!LogText.HasControl(message))
+        {
+            return message;
+        }
+        var text = new StringBuilder(message.Length + 16);
+        for (int i = 0; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (c == '\r' && i + 1 < message.Length && message[i + 1] == '\n')
+            {
+                // A Windows line break is one break, not an escaped return and a break.
+                continue;
+            }
+            if (c == '\n')
+            {
+                text.Append(Environment.NewLine).Append(ContinuationIndent);
+            }
+            else
+            {
+                LogText.Append(text, c);
+            }
+        }
+        return text.ToString();
     }
 }

@@ -6,7 +6,7 @@ namespace Armworks.Engine.Diagnostics;
 /// </summary>
 public sealed class Log
 {
-    private ILogSink[] sinks;
+    private readonly ILogSink[] sinks;
 
     /// <summary>Creates a log writing to the given sinks.</summary>
     public Log(params ILogSink[] sinks)
@@ -16,18 +16,6 @@ public sealed class Log
 
     /// <summary>A log that writes to standard error only.</summary>
     public static Log ToConsole() => new(new ConsoleLogSink());
-
-    /// <summary>Adds a sink; entries written from now on reach it too.</summary>
-    public void AddSink(ILogSink sink)
-    {
-        lock (this)
-        {
-            var next = new ILogSink[sinks.Length + 1];
-            sinks.CopyTo(next, 0);
-            next[^1] = sink;
-            sinks = next;
-        }
-    }
 
     /// <summary>Writes an information entry.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);

@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Unicode;
+using Armworks.Engine.Diagnostics;
 
 namespace Armworks.Engine.Persistence;
 
@@ -46,7 +47,8 @@ public static class Json
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             value = default;
-            error = e.Message;
+            // The message may quote the text, which is the saved file's.
+            error = LogText.Escape(e.Message);
             return false;
         }
         if (value is null)

@@ -15,7 +15,10 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
     /// <inheritdoc />
     public IReadOnlyDictionary<string, PreferenceValue> Load()
     {
-        lock (gate) return new Dictionary<string, PreferenceValue>(saved, StringComparer.Ordinal);
+        lock (gate)
+        {
+            return new Dictionary<string, PreferenceValue>(saved, StringComparer.Ordinal);
+        }
     }
 
     /// <inheritdoc />

@@ -11,6 +11,9 @@ public sealed partial class PreferenceFileBackend
     // How many files aside of each kind are kept; older ones are deleted when a new one is made.
     private const int KeptCopies = 3;
 
+    // The copy kept of the file this run found, once one is made: later drops point to it instead of copying again.
+    private string? keptOriginal;
+
     // Saving over a file that could not be read or parsed would replace the player's progress with nothing, so the
     // file is moved aside first; where even that fails, nothing is saved over it.
     private void MoveAside(string path, string infix, string problem)
@@ -40,16 +43,15 @@ public sealed partial class PreferenceFileBackend
     }
 
     // True when the original is kept as a copy, so the file may be written again without the dropped entries.
-    private bool CopyAside(string path, List<string> dropped)
+    private bool CopyAside(string path, string what)
     {
-        string what = "dropped " + (dropped.Count == 1 ? "a malformed entry: " : dropped.Count + " malformed entries: ")
-            + string.Join(", ", dropped);
         string aside = NextAsideName(path, CorruptInfix);
         try
         {
             File.Copy(path, aside);
             log.Warning("Preference file '" + FilePath + "': " + what + "; the original file is kept as '" + aside + "'.");
             PruneAside(path, CorruptInfix);
+            keptOriginal = aside;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -57,6 +59,43 @@ public sealed partial class PreferenceFileBackend
             log.Warning("Preference file '" + FilePath + "': " + what + "; the original could not be copied aside ("
                 + e.Message + ").");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the file as this run found it before the store drops an entry the game cannot use: the copy made at
+    /// start for malformed entries serves when there is one, else the file is copied aside as for those. Logs one
+    /// warning naming the entry.
+    /// </summary>
+    /// <returns>True when the original is kept (or there is no file to keep), so the entry may go.</returns>
+    internal bool KeepOriginalForUnreadable(string entry)
+    {
+        string what = "dropped an entry the game cannot read: " + entry;
+        lock (gate)
+        {
+            if (keptOriginal is not null && File.Exists(keptOriginal))
+            {
+                log.Warning("Preference file '" + FilePath + "': " + what + "; the original file is kept as '" + keptOriginal + "'.");
+                return true;
+            }
+
+            string real;
+            try
+            {
+                real = RealPath();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                real = FilePath;
+            }
+
+            if (!File.Exists(real))
+            {
+                log.Warning("Preference file '" + FilePath + "': " + what + ".");
+                return true;
+            }
+
+            return CopyAside(real, what);
         }
     }
 

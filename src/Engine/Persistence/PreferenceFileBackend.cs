@@ -17,17 +17,22 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
     private readonly string fileName;
     private readonly object gate = new();
     private readonly object commitGate = new();
+    private readonly DataFolderLock? folderLock;
     private string? refusal;
     private long committedVersion;
     private int firstTempInUse;
     private int extraTemps;
 
     /// <summary>Creates a backend over the file; nothing is read or written until <see cref="Load"/> or <see cref="TrySave(IReadOnlyDictionary{string, PreferenceValue}, out string)"/>.</summary>
-    public PreferenceFileBackend(string path, Log log)
+    /// <param name="path">The preference file.</param>
+    /// <param name="log">Where what a load finds is told.</param>
+    /// <param name="folderLock">The lock of the file's data folder, when one is held: every save first makes sure it still is.</param>
+    public PreferenceFileBackend(string path, Log log, DataFolderLock? folderLock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        this.folderLock = folderLock;
         FilePath = Path.GetFullPath(path);
         directory = Path.GetDirectoryName(FilePath) ?? Directory.GetCurrentDirectory();
         fileName = Path.GetFileName(FilePath);
@@ -99,7 +104,8 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
                 entries.Clear();
                 MoveAside(real, CorruptInfix, "does not parse (" + reason + ")");
             }
-            else if (dropped.Count > 0 && CopyAside(real, dropped))
+            else if (dropped.Count > 0 && CopyAside(real, "dropped "
+                + (dropped.Count == 1 ? "a malformed entry: " : dropped.Count + " malformed entries: ") + string.Join(", ", dropped)))
             {
                 // Written again at once, so the next start neither warns nor copies the file aside again.
                 if (!Save(entries, 0, out string error))
@@ -134,6 +140,10 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
                 error = refusal;
                 return false;
             }
+        }
+        if (folderLock is not null && !folderLock.TryKeep(out error))
+        {
+            return false;
         }
         bool firstTemp = Interlocked.CompareExchange(ref firstTempInUse, 1, 0) == 0;
         string? temp = null;

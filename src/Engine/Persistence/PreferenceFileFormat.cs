@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Armworks.Engine.Diagnostics;
 
 namespace Armworks.Engine.Persistence;
 
@@ -112,7 +113,8 @@ internal static class PreferenceFileFormat
         }
         catch (JsonException e)
         {
-            error = e.Message;
+            // The reader quotes the text it stumbled on, and that text is the file's.
+            error = LogText.Escape(e.Message);
             return false;
         }
 
@@ -167,14 +169,15 @@ internal static class PreferenceFileFormat
         }
     }
 
-    private static string Describe(string? key, int index)
+    /// <summary>How an entry is named in the log: its key in quotes, cut short when huge, or its place in the file.</summary>
+    public static string Describe(string? key, int index)
     {
         if (key is null)
         {
             return "entry " + index;
         }
         // A key is named in the log, so a huge one is cut short there.
-        return key.Length <= 80 ? "\"" + key + "\"" : "\"" + key[..80] + "...\" (" + key.Length + " characters)";
+        return key.Length <= 80 ? LogText.Quote(key) : LogText.Quote(key[..80])[..^1] + "...\" (" + key.Length + " characters)";
     }
 
     // How deep the value under the reader nests, without reading it (a copy of the reader walks it).
@@ -239,7 +242,7 @@ internal static class PreferenceFileFormat
                 value = PreferenceValue.FromInt(i);
                 return true;
             case "int":
-                why = "an int entry whose value " + raw.GetRawText() + " is not a 32-bit whole number";
+                why = "an int entry whose value " + LogText.Escape(raw.GetRawText()) + " is not a 32-bit whole number";
                 return false;
             case "float" when raw.ValueKind == JsonValueKind.Number && raw.TryGetSingle(out float f) && float.IsFinite(f):
                 value = PreferenceValue.FromFloat(f);
@@ -248,7 +251,7 @@ internal static class PreferenceFileFormat
                 value = PreferenceValue.FromFloat(float.Parse(raw.GetString()!, System.Globalization.CultureInfo.InvariantCulture));
                 return true;
             case "float":
-                why = "a float entry whose value " + raw.GetRawText() + " is not a 32-bit float";
+                why = "a float entry whose value " + LogText.Escape(raw.GetRawText()) + " is not a 32-bit float";
                 return false;
             case "string" when raw.ValueKind == JsonValueKind.String:
                 value = PreferenceValue.FromString(raw.GetString());
@@ -257,7 +260,7 @@ internal static class PreferenceFileFormat
                 why = "a string entry whose value is " + raw.ValueKind.ToString().ToLowerInvariant();
                 return false;
             default:
-                why = "unknown type \"" + tag + "\"";
+                why = "unknown type " + LogText.Quote(tag ?? "");
                 return false;
         }
     }

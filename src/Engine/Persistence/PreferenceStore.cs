@@ -20,7 +20,11 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, PreferenceValue> entries;
     private readonly object gate = new();
     private readonly object saveGate = new();
+
+    // Unreadable entries being dropped, or kept because no copy of them could be made: each is told of once.
+    private readonly HashSet<string> reportedUnreadable = new(StringComparer.Ordinal);
     private readonly Log? log;
+    private readonly PreferenceFileBackend? file;
     private readonly string where;
     private long version;
     private long submittedVersion;
@@ -42,7 +46,8 @@ public sealed class PreferenceStore
         this.log = log;
         WritesBehind = writeBehind;
         writer = new PreferenceWriter(backend);
-        where = backend is PreferenceFileBackend file ? " to '" + file.FilePath + "'" : "";
+        file = backend as PreferenceFileBackend;
+        where = file is not null ? " to '" + file.FilePath + "'" : "";
         entries = new Dictionary<string, PreferenceValue>(backend.Load(), StringComparer.Ordinal);
     }
 
@@ -52,9 +57,10 @@ public sealed class PreferenceStore
     /// <summary>
     /// Opens the store saved in one file (see <see cref="PreferenceFileBackend"/>): leftover temporary files are
     /// removed, a malformed entry is left out and a file that does not parse is moved aside, each with a warning.
+    /// With <paramref name="folderLock"/>, nothing is saved into a data folder whose lock this program no longer holds.
     /// </summary>
-    public static PreferenceStore OpenFile(string path, Log log, bool writeBehind = false) =>
-        new(new PreferenceFileBackend(path, log), writeBehind, log);
+    public static PreferenceStore OpenFile(string path, Log log, bool writeBehind = false, DataFolderLock? folderLock = null) =>
+        new(new PreferenceFileBackend(path, log, folderLock), writeBehind, log);
 
     /// <summary>True when saves are written by a writer thread (see the constructor).</summary>
     public bool WritesBehind { get; }
@@ -65,7 +71,11 @@ public sealed class PreferenceStore
     /// <summary>The number of entries.</summary>
     public int Count
     {
-        get { lock (gate) return entries.Count; }
+        get { lock (gate)
+            {
+                return entries.Count;
+            }
+        }
     }
 
     /// <summary>The integer under the key, or <paramref name="defaultValue"/> when absent or of another type.</summary>
@@ -102,7 +112,73 @@ public sealed class PreferenceStore
     public bool TryGetValue(string key, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return entries.TryGetValue(key, out value);
+        lock (gate)
+        {
+            return entries.TryGetValue(key, out value);
+        }
+    }
+
+    /// <summary>
+    /// The entry under the key when it holds the kind the caller reads. An entry of another kind cannot be used: it
+    /// is dropped as unreadable (see <see cref="DropUnreadable"/>).
+    /// </summary>
+    /// <returns>False when there is no entry of that kind, so the caller goes on with its default.</returns>
+    public bool TryGetReadable(string key, PreferenceKind kind, out PreferenceValue value)
+    {
+        if (!TryGetValue(key, out value))
+        {
+            return false;
+        }
+
+        if (value.Kind != kind)
+        {
+            DropUnreadable(key, "of type " + KindName(value.Kind) + ", where the game reads " + (kind == PreferenceKind.Int ? "an " : "a ") + KindName(kind));
+            value = default;
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Drops an entry the game cannot use (of another type than it reads, or a value it refuses) the way a malformed
+    /// entry is dropped at start: one warning naming the key, the file as found kept as a copy before anything is
+    /// saved over it, then the store saved without the entry, so the next start has nothing left to warn about. The
+    /// caller goes on with its default. When no copy can be made the entry stays in the store (and in later saves)
+    /// until the game writes a value of its own there; that case is told once too.
+    /// </summary>
+    /// <param name="key">The entry's key.</param>
+    /// <param name="problem">What the game cannot use about it, for the log (the file's own text stays out of it).</param>
+    public void DropUnreadable(string key, string problem)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(problem);
+        lock (gate)
+        {
+            if (!entries.ContainsKey(key) || !reportedUnreadable.Add(key))
+            {
+                return;
+            }
+        }
+
+        string entry = PreferenceFileFormat.Describe(key, 0) + " (" + problem + ")";
+        if (file is null)
+        {
+            log?.Warning("Preference entry " + entry + " cannot be read; using the default.");
+        }
+        else if (!file.KeepOriginalForUnreadable(entry))
+        {
+            // Told once: the entry stays, so no save loses it, and later reads of it fall back to the default quietly.
+            return;
+        }
+
+        lock (gate)
+        {
+            reportedUnreadable.Remove(key);
+        }
+
+        DeleteKey(key);
+        Save();
     }
 
     /// <summary>Stores an integer, replacing any entry of the key whatever its type.</summary>
@@ -118,7 +194,10 @@ public sealed class PreferenceStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return entries.ContainsKey(key);
+        lock (gate)
+        {
+            return entries.ContainsKey(key);
+        }
     }
 
     /// <summary>Removes the key's entry, if any.</summary>
@@ -203,7 +282,10 @@ public sealed class PreferenceStore
         {
             saveRequested = false;
             long current;
-            lock (gate) current = version;
+            lock (gate)
+            {
+                current = version;
+            }
             bool ok = true;
             if (writer.NeedsWrite(current))
             {
@@ -259,6 +341,14 @@ public sealed class PreferenceStore
         }
         reportedFailures = failures;
     }
+
+    // The type's name as the file writes it.
+    private static string KindName(PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Int => "int",
+        PreferenceKind.Float => "float",
+        _ => "string",
+    };
 
     private static string FailedSaves(int failures) => failures == 1 ? "1 failed save" : failures + " failed saves";
 

@@ -43,7 +43,10 @@ internal sealed class PreferenceWriter
     {
         if (ordered is null)
         {
-            lock (writeGate) lock (stateGate) return writtenVersion < version;
+            lock (writeGate) lock (stateGate)
+            {
+                return writtenVersion < version;
+            }
         }
         lock (stateGate)
         {
@@ -107,7 +110,10 @@ internal sealed class PreferenceWriter
     /// <remarks>Never waits for a write in progress, so the game thread can ask every frame.</remarks>
     public (int Failures, string LastError, bool Failing) Status()
     {
-        lock (stateGate) return (failures, lastError, failing);
+        lock (stateGate)
+        {
+            return (failures, lastError, failing);
+        }
     }
 
     private void Run()
@@ -148,7 +154,10 @@ internal sealed class PreferenceWriter
     {
         if (ordered is null)
         {
-            lock (writeGate) return Attempt(snapshot, version);
+            lock (writeGate)
+            {
+                return Attempt(snapshot, version);
+            }
         }
         lock (stateGate)
         {

@@ -1,5 +1,5 @@
-using Armworks.Engine.Mathematics;
 using System.Globalization;
+using Armworks.Engine.Mathematics;
 
 namespace Armworks.Engine.Rendering;
 

@@ -10,30 +10,46 @@ public sealed class MemoryLogSink : ILogSink
     /// <summary>A snapshot of the entries written so far, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
-        get { lock (entries) return entries.ToArray(); }
+        get { lock (entries)
+            {
+                return entries.ToArray();
+            }
+        }
     }
 
     /// <summary>Entries of one level, oldest first.</summary>
     public IReadOnlyList<LogEntry> OfLevel(LogLevel level)
     {
-        lock (entries) return entries.FindAll(e => e.Level == level);
+        lock (entries)
+        {
+            return entries.FindAll(e => e.Level == level);
+        }
     }
 
     /// <summary>True when some entry of the level contains the text.</summary>
     public bool Contains(LogLevel level, string text)
     {
-        lock (entries) return entries.Exists(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
+        lock (entries)
+        {
+            return entries.Exists(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
+        }
     }
 
     /// <summary>Forgets every entry.</summary>
     public void Clear()
     {
-        lock (entries) entries.Clear();
+        lock (entries)
+        {
+            entries.Clear();
+        }
     }
 
     /// <inheritdoc />
     public void Write(in LogEntry entry)
     {
-        lock (entries) entries.Add(entry);
+        lock (entries)
+        {
+            entries.Add(entry);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Economy;
 
@@ -59,7 +60,8 @@ public sealed partial class AdvancedCoinManager
     {
         if (coinsText.Exists())
         {
-            coinsText.Value = Format(" {0}", GetCurrentCoins());
+            // Abbreviated as the wallet is ("123.46K"): hours of claims give the score more digits than its label holds.
+            coinsText.Value = " " + CoinDisplay.FormatNumberWithSuffix(GetCurrentCoins());
         }
     }
 

@@ -1,4 +1,5 @@
 using Armworks.Engine.Core;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Economy;
 
@@ -26,7 +27,7 @@ public sealed partial class AdvancedCoinManager
     {
         int maxState = World.Prefs.GetInt(buttonStateKey, 0);
         pressCount = World.Prefs.GetInt(pressCountKey, 0);
-        currentUnlockCost = World.Prefs.GetInt(currentCostKey, initialUnlockCost);
+        currentUnlockCost = Prices.Read(World.Prefs, currentCostKey, initialUnlockCost);
         if (!unlockableButton.Exists())
         {
             return;
@@ -80,7 +81,7 @@ public sealed partial class AdvancedCoinManager
             return;
         }
 
-        currentUnlockCost += costIncrement;
+        currentUnlockCost = Prices.Raise(currentUnlockCost, costIncrement);
         UpdateButtonText();
         Log.Info(Format("Buton apăsat! ({0}/{1}). Următorul cost: {2} coins", pressCount, maxPresses, currentUnlockCost));
         SaveButtonState();

@@ -112,13 +112,14 @@ public sealed partial class AdvancedCoinManager : Component
             : Format("ACTIV - Apăsări: {0}/{1} - Cost curent: {2}", pressCount, maxPresses, currentUnlockCost);
     }
 
+    /// <summary>The incremental calls count from 1 again. Nothing in the game calls it; kept for the scene's controls.</summary>
     public void ResetIncrementalCounter()
     {
         callCount = 0;
         Log.Info("Counter incremental resetat!");
     }
 
-    /// <summary>The price back to the first one; the press count and the maximum state stay.</summary>
+    /// <summary>The price back to the first one; the press count and the maximum state stay. Nothing in the game calls it; kept for the scene's controls.</summary>
     public void ResetUnlockCost()
     {
         currentUnlockCost = initialUnlockCost;

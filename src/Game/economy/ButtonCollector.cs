@@ -32,12 +32,11 @@ public sealed class ButtonCollector : Component
     public bool useNumberFormatting = true;
 
     /// <summary>Raised with the new bank after each deposit.</summary>
-    public Action<double>? OnCoinsChanged;
+    public event Action<double>? OnCoinsChanged;
 
     private const int MaxCoins = 10;
     private const float ArrivalWaitLimit = 10f;
     private const int DefaultMinCoins = 5;
-    private const string DefaultCoinsText = "0";
 
     private readonly string coinsKey = "ButtonCollectorCoins";
     private readonly string minCoinsKey = "ButtonCollectorMinCoins";
@@ -199,8 +198,7 @@ public sealed class ButtonCollector : Component
 
     private void LoadCoins()
     {
-        string text = World.Prefs.GetString(coinsKey, DefaultCoinsText);
-        currentCoins = CoinAmountText.TryParse(text, out double stored) ? stored : 0;
+        currentCoins = CoinAmountText.Read(World.Prefs, coinsKey, 0);
     }
 
     private void SaveCoins()

@@ -73,10 +73,15 @@ public sealed class CoinCollectorManager : Component
         ClearExistingCoins();
     }
 
+    // These three setters store nothing. Nothing in the game calls them; they are kept for the scene's controls.
+
+    /// <summary>Sets the pay of the first claim.</summary>
     public void SetBaseCoinAmount(int amount) => baseCoinAmount = amount;
 
+    /// <summary>Sets what each claim adds to the pay of the next.</summary>
     public void SetCoinIncrement(int increment) => coinIncrement = increment;
 
+    /// <summary>Sets the seconds of the coins' flight.</summary>
     public void SetAnimationDuration(float duration) => animationDuration = duration;
 
     public int GetCurrentCallCount() => currentCallCount;

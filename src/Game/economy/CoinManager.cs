@@ -18,10 +18,9 @@ public sealed class CoinManager : Component
     public bool useNumberFormatting = true;
 
     /// <summary>Raised with the new balance after every credit applied, instant credit and successful spend.</summary>
-    public Action<double>? OnCoinsChanged;
+    public event Action<double>? OnCoinsChanged;
 
     private const string CoinsKey = "PlayerCoins";
-    private const string DefaultCoinsText = "10";
     private const double DefaultCoins = 10;
 
     private readonly Queue<double> coinQueue = new();
@@ -35,8 +34,9 @@ public sealed class CoinManager : Component
     /// <summary>Takes coins; false and no change when the amount exceeds the balance.</summary>
     public bool SpendCoins(double amount)
     {
-        // A non-finite amount (or a negative one that overflows) would turn the saved balance into NaN or infinity for good.
-        if (!double.IsFinite(amount) || amount > currentCoins || !double.IsFinite(currentCoins - amount))
+        // A spend never pays: a negative amount would add coins. A non-finite one would turn the saved balance into
+        // NaN or infinity for good.
+        if (!double.IsFinite(amount) || amount < 0 || amount > currentCoins || !double.IsFinite(currentCoins - amount))
         {
             return false;
         }
@@ -74,6 +74,7 @@ public sealed class CoinManager : Component
 
     public void AddCoins(double amount) => AddCoinsQueued(amount);
 
+    /// <summary>Queues a whole-number credit. Nothing in the game calls it; kept for the scene's controls.</summary>
     public void AddCoinsInt(int amount) => AddCoinsQueued(amount);
 
     /// <summary>Adds at once, without the queue or the rolling counter.</summary>
@@ -239,8 +240,7 @@ public sealed class CoinManager : Component
 
     private void LoadCoins()
     {
-        string text = World.Prefs.GetString(CoinsKey, DefaultCoinsText);
-        currentCoins = CoinAmountText.TryParse(text, out double stored) ? stored : DefaultCoins;
+        currentCoins = CoinAmountText.Read(World.Prefs, CoinsKey, DefaultCoins);
     }
 
     /// <summary>Saves the balance the queue will reach: what was credited is saved even before its roll.</summary>

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Armworks.Engine.Core;
 using Armworks.Engine.UI;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Economy;
 
@@ -20,8 +20,9 @@ public sealed class RewardDisplay : Component
     {
         // A corrupted negative count would show negative rewards; the payout reads it the same way.
         long count = Math.Max(0, World.Prefs.GetInt(CallCountKey, 0));
-        string current = "$" + (1000 * count + 1000).ToString(CultureInfo.InvariantCulture);
-        string next = (1000 * count + 2000).ToString(CultureInfo.InvariantCulture);
+        // Abbreviated as the wallet is ("1.23M"): many claims on, the plain figures outgrow their labels.
+        string current = "$" + CoinDisplay.FormatNumberWithSuffix(1000 * count + 1000);
+        string next = CoinDisplay.FormatNumberWithSuffix(1000 * count + 2000);
         Show(currentRewardText, current);
         Show(currentRewardText2, current);
         Show(currentRewardText3, current);
@@ -32,6 +33,7 @@ public sealed class RewardDisplay : Component
     /// <summary>Called at the end of each payout.</summary>
     public void OnRewardCollected() => UpdateRewardTexts();
 
+    /// <summary>Refreshes the texts. Nothing in the game calls it; kept for the scene's controls.</summary>
     public void OnEnableNextRewardText() => UpdateRewardTexts();
 
     protected override void OnStart() => UpdateRewardTexts();

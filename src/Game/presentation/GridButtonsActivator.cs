@@ -1,5 +1,6 @@
 using Armworks.Engine.Core;
 using Armworks.Engine.UI;
+using Armworks.Game.Production;
 
 namespace Armworks.Game.Presentation;
 
@@ -9,8 +10,6 @@ namespace Armworks.Game.Presentation;
 /// </summary>
 public sealed class GridButtonsActivator : Component
 {
-    private const string HighestBandKey = "HighestPlatformIndex";
-
     /// <summary>The grid whose children are the buttons.</summary>
     public GridLayoutGroup? gridLayoutGroup;
 
@@ -92,7 +91,7 @@ public sealed class GridButtonsActivator : Component
             return;
         }
 
-        int h = World.Prefs.GetInt(HighestBandKey, 0);
+        int h = World.Prefs.GetInt(SlotBandManager.HighestIndexKey, 0);
         int n = allButtons.Count;
 
         // h + 1 buttons, computed without overflow for a huge stored value.

@@ -280,10 +280,10 @@ public sealed partial class ArmController : Component
     /// <summary>True when the arm holds a cube, is processing or waits for space.</summary>
     public bool HasPendingCubeOrPush() => attachedCube.Exists() || isProcessing || isWaitingForSpace;
 
-    /// <summary>True when the slot's push object has work under way.</summary>
+    /// <summary>True when the slot's push object has work under way. Nothing in the game calls it; kept for the scene's controls.</summary>
     public bool HasPendingPushOperation() => CachedPushObject() is { } push && push.HasPendingOperations();
 
-    /// <summary>Asks the push object to deliver or to start a cycle when the arm is ready.</summary>
+    /// <summary>Asks the push object to deliver or to start a cycle when the arm is ready. Nothing in the game calls it; kept for the scene's controls.</summary>
     public void CheckAndTriggerPushOperation()
     {
         var push = CachedPushObject();

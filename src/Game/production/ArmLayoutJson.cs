@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Armworks.Engine.Diagnostics;
 
 namespace Armworks.Game.Production;
 
@@ -110,7 +111,8 @@ public static class ArmLayoutJson
         }
         catch (JsonException e)
         {
-            return Fail(e.Message, out wrapper, out error);
+            // The reader quotes the stored text it stumbled on, and that reason is logged.
+            return Fail(LogText.Escape(e.Message), out wrapper, out error);
         }
     }
 

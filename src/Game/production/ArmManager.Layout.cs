@@ -1,4 +1,5 @@
 using Armworks.Engine.Core;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Production;
 
@@ -8,7 +9,8 @@ public sealed partial class ArmManager
     private const string ARM_COST_KEY = "CurrentArmCost";
     private const string MERGE_COST_KEY = "CurrentMergeCost";
     private const string ARM_LEVEL_KEY = "CurrentArmLevel";
-    private const string HIGHEST_LEVEL_KEY = "HighestLevelGenerated";
+    /// <summary>The key of the highest level a merge has produced.</summary>
+    public const string HIGHEST_LEVEL_KEY = "HighestLevelGenerated";
     private const string ARMS_DATA_KEY = "ArmsData";
 
     private void LoadArmLevel() => currentArmLevel = World.Prefs.GetInt(ARM_LEVEL_KEY, 0);
@@ -22,8 +24,8 @@ public sealed partial class ArmManager
     private void LoadGameState()
     {
         var prefs = World.Prefs;
-        currentArmCost = prefs.GetInt(ARM_COST_KEY, initialArmGenerationCost);
-        currentMergeCost = prefs.GetInt(MERGE_COST_KEY, initialMergeCost);
+        currentArmCost = Prices.Read(prefs, ARM_COST_KEY, initialArmGenerationCost);
+        currentMergeCost = Prices.Read(prefs, MERGE_COST_KEY, initialMergeCost);
         highestLevelGenerated = prefs.GetInt(HIGHEST_LEVEL_KEY, 0);
         if (!prefs.HasKey(ARMS_DATA_KEY))
         {

@@ -58,7 +58,7 @@ public sealed partial class ArmManager
     {
         _isMerging = true;
         UpdateUI();
-        currentMergeCost += MergeCostStep;
+        currentMergeCost = Prices.Raise(currentMergeCost, MergeCostStep);
 
         int mergeLevel = FindMergeLevel();
         if (mergeLevel == -1)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Armworks.Engine.Core;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Production;
 
@@ -48,7 +49,7 @@ public sealed partial class ArmManager
             World.Prefs.SetInt(HIGHEST_LEVEL_KEY, newLevel);
         }
 
-        WriteGameState(currentMergeCost + MergeCostStep, mergeOutcome);
+        WriteGameState(Prices.Raise(currentMergeCost, MergeCostStep), mergeOutcome);
     }
 
     private int FirstSlotFreeIn(List<ArmData> layout)

@@ -79,21 +79,6 @@ public sealed partial class ArmManager
         pushObjectSearch.Clear();
     }
 
-    /// <summary>Each slot with an arm mapped to that arm's level.</summary>
-    private Dictionary<int, int> GetCurrentSlotLevels()
-    {
-        var levels = new Dictionary<int, int>();
-        for (int i = 0; i < currentArms.Count; i++)
-        {
-            if (ControllerOf(currentArms[i]) is { } controller)
-            {
-                levels[controller.slotIndex] = controller.armId;
-            }
-        }
-
-        return levels;
-    }
-
     private static ArmController? ControllerOf(SceneObject? arm) => arm.Exists() ? arm.GetComponent<ArmController>() : null;
 
     // Arms without a live controller sort last, so they never take a place in the slot order.

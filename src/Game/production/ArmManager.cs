@@ -122,7 +122,7 @@ public sealed partial class ArmManager : Component
             return;
         }
 
-        currentArmCost += 5;
+        currentArmCost = Prices.Raise(currentArmCost, 5);
         CreateArmInSlot(slot, currentArmLevel);
         var sound = SoundManager.Instance;
         if (sound.Exists())

@@ -1,4 +1,5 @@
 using Armworks.Engine.Core;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Production;
 
@@ -8,15 +9,12 @@ namespace Armworks.Game.Production;
 /// </summary>
 public sealed class ArmPushObjectManager : Component
 {
-    /// <summary>Number of slots the registry serves.</summary>
-    public const int SLOT_COUNT = 30;
-
     private static ArmPushObjectManager? instance;
 
-    private readonly PushObject?[] pushObjectSlots = new PushObject?[SLOT_COUNT];
-    private readonly ArmController?[] armSlots = new ArmController?[SLOT_COUNT];
-    private readonly bool[] armReadyStates = new bool[SLOT_COUNT];
-    private readonly int[] armLevels = new int[SLOT_COUNT];
+    private readonly PushObject?[] pushObjectSlots = new PushObject?[SlotIndex.Count];
+    private readonly ArmController?[] armSlots = new ArmController?[SlotIndex.Count];
+    private readonly bool[] armReadyStates = new bool[SlotIndex.Count];
+    private readonly int[] armLevels = new int[SlotIndex.Count];
     private readonly List<CollectorAndMove> collectorSearch = new();
 
     /// <summary>The registry of the loaded scene, or null when there is none.</summary>
@@ -25,7 +23,7 @@ public sealed class ArmPushObjectManager : Component
     /// <summary>Stores the arm under its slot and hands over when the slot's push object waits for a ready arm.</summary>
     public void RegisterArmController(ArmController? arm)
     {
-        if (arm is null || !InRange(arm.slotIndex))
+        if (arm is null || !SlotIndex.IsValid(arm.slotIndex))
         {
             return;
         }
@@ -44,7 +42,7 @@ public sealed class ArmPushObjectManager : Component
     /// <summary>Clears the slot's arm entry, whichever arm it holds; the level is kept.</summary>
     public void UnregisterArmController(int slotIndex)
     {
-        if (!InRange(slotIndex))
+        if (!SlotIndex.IsValid(slotIndex))
         {
             return;
         }
@@ -56,7 +54,7 @@ public sealed class ArmPushObjectManager : Component
     /// <summary>Records an arm's ready state and level; a ready arm's level goes to the slot's push object at once.</summary>
     public void UpdateArmState(int slotIndex, bool isReady, int level)
     {
-        if (!InRange(slotIndex))
+        if (!SlotIndex.IsValid(slotIndex))
         {
             return;
         }
@@ -80,7 +78,7 @@ public sealed class ArmPushObjectManager : Component
         }
 
         int id = pushObject.pushObjectId;
-        if (!InRange(id))
+        if (!SlotIndex.IsValid(id))
         {
             Log.Warning(string.Format("PushObject slot index {0} out of bounds", id));
             return;
@@ -96,28 +94,28 @@ public sealed class ArmPushObjectManager : Component
     /// <summary>Clears the slot's push object entry.</summary>
     public void UnregisterPushObject(int slotIndex)
     {
-        if (InRange(slotIndex))
+        if (SlotIndex.IsValid(slotIndex))
         {
             pushObjectSlots[slotIndex] = null;
         }
     }
 
     /// <summary>True when the slot has a registered push object.</summary>
-    public bool IsPushObjectAvailable(int slotIndex) => InRange(slotIndex) && pushObjectSlots[slotIndex] is not null;
+    public bool IsPushObjectAvailable(int slotIndex) => SlotIndex.IsValid(slotIndex) && pushObjectSlots[slotIndex] is not null;
 
     /// <summary>The slot's push object, or null.</summary>
-    public PushObject? GetPushObject(int slotIndex) => InRange(slotIndex) ? pushObjectSlots[slotIndex] : null;
+    public PushObject? GetPushObject(int slotIndex) => SlotIndex.IsValid(slotIndex) ? pushObjectSlots[slotIndex] : null;
 
     /// <summary>The slot's registered arm, or null.</summary>
-    public ArmController? GetArmController(int slotIndex) => InRange(slotIndex) ? armSlots[slotIndex] : null;
+    public ArmController? GetArmController(int slotIndex) => SlotIndex.IsValid(slotIndex) ? armSlots[slotIndex] : null;
 
-    /// <summary>The collector whose id is the slot index, found by a scene search, or null.</summary>
-    public CollectorAndMove? GetCollectorForSlot(int slotIndex) => InRange(slotIndex) ? FindCollectorForSlot(slotIndex) : null;
+    /// <summary>The collector whose id is the slot index, found by a scene search, or null. Nothing in the game calls it; kept for the scene's controls.</summary>
+    public CollectorAndMove? GetCollectorForSlot(int slotIndex) => SlotIndex.IsValid(slotIndex) ? FindCollectorForSlot(slotIndex) : null;
 
-    /// <summary>Gets a stalled slot going again: delivers an offered cube or starts a cycle for a ready arm, then wakes the collector's waiting arms.</summary>
+    /// <summary>Gets a stalled slot going again: delivers an offered cube or starts a cycle for a ready arm, then wakes the collector's waiting arms. Nothing in the game calls it; kept for the scene's controls.</summary>
     public void CheckAndResumeOperationsForSlot(int slotIndex)
     {
-        if (!InRange(slotIndex))
+        if (!SlotIndex.IsValid(slotIndex))
         {
             return;
         }
@@ -147,7 +145,7 @@ public sealed class ArmPushObjectManager : Component
     /// <summary>Whether the slot's arm or push object still has cube work under way.</summary>
     public bool CheckPendingOperationsForSlot(int slotIndex)
     {
-        if (!InRange(slotIndex))
+        if (!SlotIndex.IsValid(slotIndex))
         {
             return false;
         }
@@ -160,7 +158,7 @@ public sealed class ArmPushObjectManager : Component
     /// <summary>Finishes what a moved arm left over in its new slot: a waiting arm completes, an unclean push object resets.</summary>
     public void VerifyAndCleanSlotAfterRearrange(int slotIndex)
     {
-        if (!InRange(slotIndex))
+        if (!SlotIndex.IsValid(slotIndex))
         {
             return;
         }
@@ -181,7 +179,7 @@ public sealed class ArmPushObjectManager : Component
     /// <summary>Forces the slot's arm, then its push object, to drop pending work.</summary>
     public void ForceCompletePendingOperations(int slotIndex)
     {
-        if (!InRange(slotIndex))
+        if (!SlotIndex.IsValid(slotIndex))
         {
             return;
         }
@@ -228,6 +226,4 @@ public sealed class ArmPushObjectManager : Component
         collectorSearch.Clear();
         return found;
     }
-
-    private static bool InRange(int slotIndex) => slotIndex >= 0 && slotIndex < SLOT_COUNT;
 }

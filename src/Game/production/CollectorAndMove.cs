@@ -149,7 +149,7 @@ public sealed class CollectorAndMove : Component
 
     private void LoadTruckCapacity()
     {
-        maxTruckCapacity = World.Prefs.GetInt(string.Format("TruckUpgrade_Level_{0}", collectorId), 2);
+        maxTruckCapacity = TruckUpgradeButton.StoredLevel(World.Prefs, collectorId);
     }
 
     private void CleanStorageList()

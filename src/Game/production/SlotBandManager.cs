@@ -9,8 +9,8 @@ namespace Armworks.Game.Production;
 /// </summary>
 public abstract class SlotBandManager : Component, IArmSlotBand
 {
-    // The one key both rows store their highest activated band under (the last save wins).
-    private const string HighestIndexKey = "HighestPlatformIndex";
+    /// <summary>The one key both rows store their highest activated band under (the last save wins).</summary>
+    public const string HighestIndexKey = "HighestPlatformIndex";
 
     /// <summary>The band of each slot, by slot index; empty entries are skipped.</summary>
     public SceneObject?[] platformBands = Array.Empty<SceneObject?>();

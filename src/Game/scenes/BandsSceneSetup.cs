@@ -5,6 +5,7 @@ using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Presentation;
 using Armworks.Game.Production;
+using Armworks.Game.Shared;
 using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
@@ -16,12 +17,6 @@ namespace Armworks.Game.Scenes;
 /// </summary>
 public static class BandsSceneSetup
 {
-    /// <summary>The counter the band displays read (the highest activated band).</summary>
-    public const string BandCounterKey = "HighestPlatformIndex";
-
-    /// <summary>The counter the showcase reads (the highest arm level a merge produced).</summary>
-    public const string LevelCounterKey = "HighestLevelGenerated";
-
     private const float Margin = HudLayout.Margin;
     private const int GridColumns = 11;
     private const int GridRows = 3;
@@ -37,7 +32,6 @@ public static class BandsSceneSetup
 
     private static readonly Color FlagPoleColor = new(0.22f, 0.22f, 0.25f);
     private static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.85f);
-    private static readonly Color TileColor = new(0.2f, 0.45f, 0.7f);
     private static readonly Color SoonColor = new(0.35f, 0.35f, 0.4f);
     private static readonly Color CraneColor = new(0.85f, 0.6f, 0.1f);
     private static readonly Color CrateColor = new(0.3f, 0.5f, 0.78f);
@@ -90,9 +84,9 @@ public static class BandsSceneSetup
         // The arm manager tells its band managers in creation order, and the second row comes first.
         var flags = world.CreateObject("Road Flags", root).AddComponent<PlatformBandManager2>();
         var floor = world.CreateObject("Floor Bands", root).AddComponent<PlatformBandManager>();
-        floor.platformBands = new SceneObject?[SlotLayout.SlotCount];
-        flags.platformBands = new SceneObject?[SlotLayout.SlotCount];
-        for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
+        floor.platformBands = new SceneObject?[SlotIndex.Count];
+        flags.platformBands = new SceneObject?[SlotIndex.Count];
+        for (int slot = 0; slot < SlotIndex.Count; slot++)
         {
             var color = BandColor(slot);
             var x = SlotLayout.ArmPosition(slot).X;
@@ -120,7 +114,7 @@ public static class BandsSceneSetup
         counter = counterRect.Object.AddComponent<UICountDisplay>();
         counter.countText = label;
         counter.textFormat = "Bands: {0}";
-        counter.memvaultKey = BandCounterKey;
+        counter.memvaultKey = SlotBandManager.HighestIndexKey;
         counter.targetImages.Add(backing);
         for (int i = 0; i < 8; i++)
         {
@@ -135,7 +129,7 @@ public static class BandsSceneSetup
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = GridColumns;
         layout.ChildAlignment = TextAlignment.BottomLeft;
-        for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
+        for (int slot = 0; slot < SlotIndex.Count; slot++)
         {
             Tile(world, gridRect.Object, "Band Button " + slot, (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 BandColor(slot) * new Color(0.6f, 0.6f, 0.6f), 15f);
@@ -160,7 +154,7 @@ public static class BandsSceneSetup
 
         // Set here: the first enable comes before the start hook that would look the renderer up.
         suits.skinnedMeshRenderer = body;
-        suits.memvaultKey = BandCounterKey;
+        suits.memvaultKey = SlotBandManager.HighestIndexKey;
         for (int i = 0; i < 8; i++)
         {
             suits.materials.Add(new Material("Suit " + i, BandColor(i)));
@@ -173,7 +167,7 @@ public static class BandsSceneSetup
         pedestal.Transform.Position = new Vector3(-1.9f, 0f, -3.3f);
         Block(world, pedestal, "Pedestal", PrimitiveMesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(1f, 0.35f, 1f), PedestalColor);
         var spawner = world.CreateObject("Showcase Model", pedestal).AddComponent<UIPrefabSpawner>();
-        spawner.memvaultKey = LevelCounterKey;
+        spawner.memvaultKey = ArmManager.HIGHEST_LEVEL_KEY;
         spawner.spawnPosition = new Vector3(0f, 3f, 0f);
         spawner.targetPosition = new Vector3(0f, 1.2f, 0f);
         for (int level = 0; level < ProductionSceneSetup.LevelCount; level++)

@@ -134,8 +134,8 @@ public static class EconomySceneSetup
 
         var service = world.CreateObject("TextDisplayManager", refs.level).AddComponent<TextDisplayManager>();
         service.textPrefab = template;
-        service.truckTextPoints = new SceneObject?[SlotLayout.SlotCount];
-        for (int i = 0; i < SlotLayout.SlotCount; i++)
+        service.truckTextPoints = new SceneObject?[SlotIndex.Count];
+        for (int i = 0; i < SlotIndex.Count; i++)
         {
             var anchor = world.CreateObject("TextAnchor_" + i, refs.level);
             anchor.Transform.Position = SlotLayout.TruckBayPosition(i) + PayoutAnchorOffset;

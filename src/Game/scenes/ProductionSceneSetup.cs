@@ -4,6 +4,7 @@ using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Production;
+using Armworks.Game.Shared;
 using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
@@ -60,8 +61,8 @@ public static class ProductionSceneSetup
         }
 
         var manager = world.CreateObject("Arm Manager", root).AddComponent<ArmManager>();
-        manager.slots = new SceneObject?[SlotLayout.SlotCount];
-        for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
+        manager.slots = new SceneObject?[SlotIndex.Count];
+        for (int slot = 0; slot < SlotIndex.Count; slot++)
         {
             var anchor = world.CreateObject("Slot " + slot, root);
             anchor.Transform.Position = SlotLayout.ArmPosition(slot);

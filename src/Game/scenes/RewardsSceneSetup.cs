@@ -103,15 +103,13 @@ public static class RewardsSceneSetup
     private static AdvancedCoinManager BuildSlot(World world, SceneObject column)
     {
         var card = Card(world, column, "Slot Card", -(RewardCardHeight + CardGap), SlotCardHeight);
-        var caption = Label(world, card, "Score Caption", -8f, 34f, 22f, TitleColor, HalfWidth * 0.5f, TextX - (HalfWidth * 0.25f));
-        caption.Value = "Score";
-        caption.Alignment = TextAlignment.Right;
-        var score = Label(world, card, "Score", -8f, 34f, 26f, Gold, HalfWidth * 0.5f, TextX + (HalfWidth * 0.25f));
-        score.Alignment = TextAlignment.Left;
+        // Stacked as the reward card is, so the score has the whole half for its figure.
+        Label(world, card, "Score Caption", -6f, 24f, 20f, TitleColor, HalfWidth, TextX).Value = "Score";
+        var score = Label(world, card, "Score", -30f, 34f, 30f, Gold, HalfWidth, TextX);
 
         // Score is earned, not bought: the hint names where it comes from.
-        var source = Label(world, card, "Score Sources", -48f, 44f, 17f, TitleColor, 136f, TextX);
-        source.Value = "from timer\nand ads";
+        var source = Label(world, card, "Score Sources", -68f, 26f, 16f, TitleColor, HalfWidth, TextX);
+        source.Value = "from timer and ads";
         var slotButton = ButtonIn(world, card, "Slot Button", "Slot", -8f, new Vector2(136f, 84f), SlotColor, 24f, ButtonX, out var slotLabel);
 
         var slot = world.CreateObject("AdvancedCoinManager", card).AddComponent<AdvancedCoinManager>();

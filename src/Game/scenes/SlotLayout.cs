@@ -5,9 +5,6 @@ namespace Armworks.Game.Scenes;
 /// <summary>Where each numbered line stands in the level. Slots run along +x; the camera looks along +z.</summary>
 public static class SlotLayout
 {
-    /// <summary>Number of slots the level has.</summary>
-    public const int SlotCount = 30;
-
     /// <summary>Distance between neighbouring slots along x.</summary>
     public const float SlotSpacing = 4f;
 

@@ -9,8 +9,8 @@ using Armworks.Engine.StateMachines;
 using Armworks.Engine.UI;
 using Armworks.Game.Economy;
 using Armworks.Game.Presentation;
-using Armworks.Game.Production;
 using Armworks.Game.Presentation.Actions;
+using Armworks.Game.Production;
 using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;

@@ -3,6 +3,7 @@ using Armworks.Engine.Animation;
 using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Game.Production;
+using Armworks.Game.Shared;
 using Armworks.Game.Transport;
 using static Armworks.Game.Scenes.SceneKit;
 
@@ -53,8 +54,8 @@ public static class TransportSceneSetup
         var truck = BuildTruckTemplate(world, refs.templates);
 
         var manager = world.CreateObject("Trajectories", root).AddComponent<TrajectoriesManager>();
-        var routes = new Trajectory[SlotLayout.SlotCount];
-        for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
+        var routes = new Trajectory[SlotIndex.Count];
+        for (int slot = 0; slot < SlotIndex.Count; slot++)
         {
             BuildCollector(world, root, slot);
             BuildBarrier(world, root, slot);
@@ -89,7 +90,7 @@ public static class TransportSceneSetup
     private static void BuildRoad(World world, SceneObject root)
     {
         float left = -RouteStartOffset;
-        float right = (SlotLayout.SlotCount - 1) * SlotLayout.SlotSpacing + RouteStartOffset + 10f;
+        float right = (SlotIndex.Count - 1) * SlotLayout.SlotSpacing + RouteStartOffset + 10f;
         float roadFar = SlotLayout.RoadZ + 5f;
         Block(world, root, "Road", PrimitiveMesh.Cube, new Vector3((left + right) / 2f, -0.05f, SlotLayout.RoadZ + 1.5f),
             new Vector3(right - left, 0.1f, 7f), RoadColor);

@@ -3,6 +3,7 @@ using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
 using Armworks.Game.Production;
+using Armworks.Game.Shared;
 using Armworks.Game.Transport;
 using static Armworks.Game.Scenes.SceneKit;
 
@@ -67,8 +68,8 @@ public static class UpgradesSceneSetup
 
         var gate = root.AddComponent<LineUpgradeGate>();
         gate.arms = arms;
-        gate.lines = new WorldAnchoredUi?[SlotLayout.SlotCount];
-        for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
+        gate.lines = new WorldAnchoredUi?[SlotIndex.Count];
+        for (int slot = 0; slot < SlotIndex.Count; slot++)
         {
             var bay = SlotLayout.TruckBayPosition(slot);
             var label = world.CreateObject("Truck Level Label " + slot, root);
@@ -142,7 +143,7 @@ public static class UpgradesSceneSetup
     private static void BuildTrain(World world, SceneRefs refs, SceneObject root)
     {
         var trainRoot = world.CreateObject("Wagon Train", root);
-        float right = ((SlotLayout.SlotCount - 1) * SlotLayout.SlotSpacing) + 12f;
+        float right = ((SlotIndex.Count - 1) * SlotLayout.SlotSpacing) + 12f;
         float left = WagonStartX - 4f;
         Block(world, trainRoot, "Track Bed", PrimitiveMesh.Cube, new Vector3((left + right) / 2f, 0.01f, TrackZ), new Vector3(right - left, 0.04f, 2f), BedColor);
         for (int side = -1; side <= 1; side += 2)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Armworks.Engine.Persistence;
 
 namespace Armworks.Game.Shared;
 
@@ -34,6 +35,25 @@ public static class CoinAmountText
 
         amount = 0;
         return false;
+    }
+
+    /// <summary>The amount stored under the key, or <paramref name="defaultAmount"/> when there is none; an entry that
+    /// is not text, or text that is not a finite number, cannot be used and is dropped as unreadable.</summary>
+    public static double Read(PreferenceStore prefs, string key, double defaultAmount)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        if (!prefs.TryGetReadable(key, PreferenceKind.String, out var stored))
+        {
+            return defaultAmount;
+        }
+
+        if (!TryParse(stored.StringValue, out double amount))
+        {
+            prefs.DropUnreadable(key, "a text that is not a finite number of coins");
+            return defaultAmount;
+        }
+
+        return amount;
     }
 
     // The older text had no digit groups and no trailing zeros after its separator: one comma, no point, and a last

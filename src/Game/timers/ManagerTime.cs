@@ -9,7 +9,7 @@ namespace Armworks.Game.Timers;
 /// The arm timer: a persisted countdown in whole seconds of game time that counts its expiries and, when it
 /// runs out, shows its target object as soon as none of its blocking objects is open.
 /// </summary>
-public sealed partial class ManagerTime : Component
+public sealed partial class ManagerTime : Component, ICountdownHost
 {
     /// <summary>Length of a countdown in seconds.</summary>
     public float timerDuration = 180f;
@@ -29,14 +29,8 @@ public sealed partial class ManagerTime : Component
     /// <summary>The expiry count plus two.</summary>
     public RichText? expiredCountText;
 
-    private readonly WaitSeconds tickWait = new(1f);
     private readonly WaitSeconds recheckWait = new(2f);
-
-    private float currentTime3;
-    private bool isTimerRunning3;
-    private bool isTimerExpired3;
-    private bool hasExpiredEventBeenShown3;
-    private RoutineHandle? timerCoroutine3;
+    private readonly PersistedCountdown countdown;
     private bool waitingForObjectDeactivation;
 
     private const string TIMER_REMAINING_KEY3 = "TimerRemaining3";
@@ -45,6 +39,24 @@ public sealed partial class ManagerTime : Component
     private const string EXPIRED_EVENT_SHOWN_KEY3 = "ExpiredEventShown3";
     private const string TIMER_EXPIRED_COUNT_KEY = "TimerExpiredArm";
     private const string WAITING_FOR_DEACTIVATION_KEY3 = "WaitingForDeactivation3";
+
+    /// <summary>An idle timer; its stored state is loaded at start.</summary>
+    public ManagerTime()
+    {
+        countdown = new PersistedCountdown(this, this, TIMER_REMAINING_KEY3, TIMER_RUNNING_KEY3, TIMER_EXPIRED_KEY3,
+            EXPIRED_EVENT_SHOWN_KEY3, TIMER_EXPIRED_COUNT_KEY);
+    }
+
+    // The countdown's state under this timer's names.
+    private float currentTime3 { get => countdown.Remaining; set => countdown.Remaining = value; }
+
+    private bool isTimerRunning3 { get => countdown.IsRunning; set => countdown.IsRunning = value; }
+
+    private bool isTimerExpired3 { get => countdown.IsExpired; set => countdown.IsExpired = value; }
+
+    private bool hasExpiredEventBeenShown3 { get => countdown.ExpiryShown; set => countdown.ExpiryShown = value; }
+
+    private RoutineHandle? timerCoroutine3 => countdown.Routine;
 
     /// <summary>Begins a fresh countdown from the full duration; ignored while one runs.</summary>
     public void CallMethod()
@@ -71,7 +83,7 @@ public sealed partial class ManagerTime : Component
     }
 
     /// <summary>The stored expiry count (0 when absent).</summary>
-    public int GetExpiredCount() => World.Prefs.GetInt(TIMER_EXPIRED_COUNT_KEY, 0);
+    public int GetExpiredCount() => countdown.GetExpiredCount();
 
     /// <summary>Stores 0 as the expiry count.</summary>
     public void ResetExpiredCount()
@@ -85,11 +97,7 @@ public sealed partial class ManagerTime : Component
     public void ClearSavedData()
     {
         var prefs = World.Prefs;
-        prefs.DeleteKey(TIMER_REMAINING_KEY3);
-        prefs.DeleteKey(TIMER_RUNNING_KEY3);
-        prefs.DeleteKey(TIMER_EXPIRED_KEY3);
-        prefs.DeleteKey(EXPIRED_EVENT_SHOWN_KEY3);
-        prefs.DeleteKey(TIMER_EXPIRED_COUNT_KEY);
+        countdown.DeleteKeys(prefs);
         prefs.DeleteKey(WAITING_FOR_DEACTIVATION_KEY3);
         prefs.Save();
         ResetTimerCompletely();
@@ -166,59 +174,24 @@ public sealed partial class ManagerTime : Component
         SaveTimerState();
     }
 
-    private void StartTimer()
-    {
-        if (timerCoroutine3 is not null)
-        {
-            StopRoutine(timerCoroutine3);
-        }
+    private void StartTimer() => countdown.Start();
 
-        hasExpiredEventBeenShown3 = false;
-        isTimerRunning3 = true;
-        isTimerExpired3 = false;
+    private void StopTimer() => countdown.Stop();
+
+    void ICountdownHost.OnCountdownStarting()
+    {
         waitingForObjectDeactivation = false;
         ResetUIState();
-        timerCoroutine3 = StartRoutine(TimerCoroutine());
-        SaveTimerState();
     }
 
-    private void StopTimer()
+    void ICountdownHost.ShowRemaining() => UpdateTimerDisplay();
+
+    void ICountdownHost.SaveTimerState() => SaveTimerState();
+
+    // The countdown has already counted the expiry.
+    void ICountdownHost.OnCountdownExpired()
     {
-        if (timerCoroutine3 is not null)
-        {
-            StopRoutine(timerCoroutine3);
-            timerCoroutine3 = null;
-        }
-
-        isTimerRunning3 = false;
-    }
-
-    private IEnumerator TimerCoroutine()
-    {
-        while (currentTime3 > 0f && isTimerRunning3)
-        {
-            UpdateTimerDisplay();
-            yield return tickWait;
-            if (isTimerRunning3)
-            {
-                currentTime3 -= 1f;
-                SaveTimerState();
-            }
-        }
-
-        if (currentTime3 <= 0f && isTimerRunning3)
-        {
-            TimerExpired();
-        }
-    }
-
-    private void TimerExpired()
-    {
-        isTimerRunning3 = false;
-        isTimerExpired3 = true;
-        hasExpiredEventBeenShown3 = false;
-        timerCoroutine3 = null;
-        IncrementExpiredCount();
+        UpdateExpiredCountDisplay();
         CheckAndActivateObject();
     }
 
@@ -268,12 +241,6 @@ public sealed partial class ManagerTime : Component
         currentTime3 = timerDuration;
         waitingForObjectDeactivation = false;
         SaveTimerState();
-    }
-
-    private void IncrementExpiredCount()
-    {
-        TimerText.IncrementCount(World.Prefs, TIMER_EXPIRED_COUNT_KEY);
-        UpdateExpiredCountDisplay();
     }
 
     private void ResetUIState()

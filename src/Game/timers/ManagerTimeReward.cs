@@ -10,7 +10,7 @@ namespace Armworks.Game.Timers;
 /// a finished panel that opens when it runs out (once no blocking object is open) and a status button that opens
 /// the panel fitting the timer's state.
 /// </summary>
-public sealed partial class ManagerTimeReward : Component
+public sealed partial class ManagerTimeReward : Component, ICountdownHost
 {
     /// <summary>Length of a countdown in seconds.</summary>
     public float timerDuration = 180f;
@@ -33,15 +33,10 @@ public sealed partial class ManagerTimeReward : Component
     /// <summary>The running panel's label: the remaining time, or "Get".</summary>
     public RichText? timerTextPanelRunning;
 
-    private readonly WaitSeconds tickWait = new(1f);
     private readonly WaitSeconds expiredCheckWait = new(2f);
     private readonly WaitSeconds buttonCheckWait = new(2.1f);
 
-    private float currentTime2;
-    private bool isTimerRunning2;
-    private bool isTimerExpired2;
-    private bool hasExpiredEventBeenShown2;
-    private RoutineHandle? timerCoroutine;
+    private readonly PersistedCountdown countdown;
     private RoutineHandle? buttonCheckCoroutine;
     private RoutineHandle? expiredCheckCoroutine;
     private TimerState requestedPanelState = TimerState.None;
@@ -53,12 +48,30 @@ public sealed partial class ManagerTimeReward : Component
     private const string TIMER_EXPIRED_COUNT_KEY2 = "TimerExpiredReward";
     private const string GetText = "Get";
 
+    /// <summary>An idle timer; its stored state is loaded at start.</summary>
+    public ManagerTimeReward()
+    {
+        countdown = new PersistedCountdown(this, this, TIMER_REMAINING_KEY2, TIMER_RUNNING_KEY2, TIMER_EXPIRED_KEY2,
+            EXPIRED_EVENT_SHOWN_KEY2, TIMER_EXPIRED_COUNT_KEY2);
+    }
+
     private enum TimerState
     {
         None = 0,
         Running = 1,
         Finished = 2,
     }
+
+    // The countdown's state under this timer's names.
+    private float currentTime2 { get => countdown.Remaining; set => countdown.Remaining = value; }
+
+    private bool isTimerRunning2 { get => countdown.IsRunning; set => countdown.IsRunning = value; }
+
+    private bool isTimerExpired2 { get => countdown.IsExpired; set => countdown.IsExpired = value; }
+
+    private bool hasExpiredEventBeenShown2 { get => countdown.ExpiryShown; set => countdown.ExpiryShown = value; }
+
+    private RoutineHandle? timerCoroutine => countdown.Routine;
 
     /// <summary>A fresh countdown from the full duration, also while one runs.</summary>
     public void CallMethod()
@@ -141,7 +154,7 @@ public sealed partial class ManagerTimeReward : Component
     }
 
     /// <summary>The stored expiry count (0 when absent).</summary>
-    public int GetExpiredCount() => World.Prefs.GetInt(TIMER_EXPIRED_COUNT_KEY2, 0);
+    public int GetExpiredCount() => countdown.GetExpiredCount();
 
     /// <summary>True while the countdown runs.</summary>
     public bool IsTimerRunning() => isTimerRunning2;
@@ -210,59 +223,23 @@ public sealed partial class ManagerTimeReward : Component
         SaveTimerState();
     }
 
-    private void StartTimer()
-    {
-        if (timerCoroutine is not null)
-        {
-            StopRoutine(timerCoroutine);
-        }
+    private void StartTimer() => countdown.Start();
 
-        hasExpiredEventBeenShown2 = false;
-        isTimerRunning2 = true;
-        isTimerExpired2 = false;
+    private void StopTimer() => countdown.Stop();
+
+    void ICountdownHost.OnCountdownStarting()
+    {
         ResetUIState();
         UpdateMainTimerDisplay();
-        timerCoroutine = StartRoutine(TimerCoroutine());
-        SaveTimerState();
     }
 
-    private void StopTimer()
+    void ICountdownHost.ShowRemaining() => UpdateAllTimerDisplays();
+
+    void ICountdownHost.SaveTimerState() => SaveTimerState();
+
+    // The countdown has already counted the expiry.
+    void ICountdownHost.OnCountdownExpired()
     {
-        if (timerCoroutine is not null)
-        {
-            StopRoutine(timerCoroutine);
-            timerCoroutine = null;
-        }
-
-        isTimerRunning2 = false;
-    }
-
-    private IEnumerator TimerCoroutine()
-    {
-        while (currentTime2 > 0f && isTimerRunning2)
-        {
-            UpdateAllTimerDisplays();
-            yield return tickWait;
-            if (isTimerRunning2)
-            {
-                currentTime2 -= 1f;
-                SaveTimerState();
-            }
-        }
-
-        if (currentTime2 <= 0f && isTimerRunning2)
-        {
-            TimerExpired();
-        }
-    }
-
-    private void TimerExpired()
-    {
-        timerCoroutine = null;
-        isTimerRunning2 = false;
-        isTimerExpired2 = true;
-        hasExpiredEventBeenShown2 = false;
-        IncrementExpiredCount();
         if (timerText.Exists())
         {
             timerText.Value = GetText;
@@ -290,31 +267,17 @@ public sealed partial class ManagerTimeReward : Component
         SaveTimerState();
     }
 
-    private void IncrementExpiredCount() => TimerText.IncrementCount(World.Prefs, TIMER_EXPIRED_COUNT_KEY2);
-
     private void SaveTimerState()
     {
         var prefs = World.Prefs;
-        prefs.SetFloat(TIMER_REMAINING_KEY2, currentTime2);
-        prefs.SetInt(TIMER_RUNNING_KEY2, isTimerRunning2 ? 1 : 0);
-        prefs.SetInt(TIMER_EXPIRED_KEY2, isTimerExpired2 ? 1 : 0);
-        prefs.SetInt(EXPIRED_EVENT_SHOWN_KEY2, hasExpiredEventBeenShown2 ? 1 : 0);
+        countdown.Write(prefs);
         prefs.Save();
     }
 
     private void LoadTimerState()
     {
-        var prefs = World.Prefs;
-        currentTime2 = TimerText.SanitizeRemaining(prefs.GetFloat(TIMER_REMAINING_KEY2, timerDuration), timerDuration);
-        isTimerRunning2 = prefs.GetInt(TIMER_RUNNING_KEY2, 0) == 1;
-        isTimerExpired2 = prefs.GetInt(TIMER_EXPIRED_KEY2, 0) == 1;
-        hasExpiredEventBeenShown2 = prefs.GetInt(EXPIRED_EVENT_SHOWN_KEY2, 0) == 1;
-
-        // Every expiry clears the running flag; a record holding both would open the running panel over "Get".
-        if (isTimerExpired2)
-        {
-            isTimerRunning2 = false;
-        }
+        // A record saying both running and expired loads as expired, or the running panel would open over "Get".
+        countdown.Read(World.Prefs, timerDuration);
     }
 
     private bool AreAnyGameObjectsActive() => TimerText.AnyActive(gameObjectsToCheck);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
+using Armworks.Engine.Persistence;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.Routines;
 using Armworks.Engine.UI;
@@ -16,7 +17,9 @@ namespace Armworks.Game.Transport;
 /// </summary>
 public sealed class TruckUpgradeButton : Component
 {
-    private const int DefaultLevel = 2;
+    /// <summary>The level, and so the truck capacity, of a line that has never been upgraded.</summary>
+    public const int DefaultLevel = 2;
+
     private const int DefaultCost = 10;
 
     /// <summary>The line (slot index); the number in both stored keys.</summary>
@@ -162,8 +165,6 @@ public sealed class TruckUpgradeButton : Component
         }
     }
 
-    private bool CanUpgrade() => currentUpgradeLevel < maxUpgradeLevel && WalletCovers(upgradeCost);
-
     // Without a wallet nothing is affordable.
     private bool WalletCovers(int price) => coinManager.Exists() && coinManager.GetCoins() >= price;
 
@@ -223,15 +224,8 @@ public sealed class TruckUpgradeButton : Component
 
     private void LoadUpgradeData()
     {
-        currentUpgradeLevel = World.Prefs.GetInt(LevelKey(collectorId), DefaultLevel);
-        upgradeCost = World.Prefs.GetInt(CostKey(collectorId), DefaultCost);
-
-        // A negative price would make a purchase pay the player.
-        if (upgradeCost < 0)
-        {
-            upgradeCost = DefaultCost;
-        }
-
+        currentUpgradeLevel = StoredLevel(World.Prefs, collectorId);
+        upgradeCost = Prices.Read(World.Prefs, CostKey(collectorId), DefaultCost);
         if (currentUpgradeLevel > maxUpgradeLevel)
         {
             currentUpgradeLevel = maxUpgradeLevel;
@@ -261,7 +255,7 @@ public sealed class TruckUpgradeButton : Component
         if (coinManager.Exists() && coinManager.SpendCoins(upgradeCost))
         {
             currentUpgradeLevel++;
-            upgradeCost += costIncrement;
+            upgradeCost = Prices.Raise(upgradeCost, costIncrement);
             ApplyUpgradeToCollector();
             SaveUpgradeData();
             UpdateTextDisplay();
@@ -316,6 +310,9 @@ public sealed class TruckUpgradeButton : Component
             label.Transform.LocalScale = scale;
         }
     }
+
+    /// <summary>A line's stored level, not limited to the maximum; <see cref="DefaultLevel"/> when none is stored.</summary>
+    public static int StoredLevel(PreferenceStore prefs, int line) => prefs.GetInt(LevelKey(line), DefaultLevel);
 
     private static string LevelKey(int line) => string.Format("TruckUpgrade_Level_{0}", line);
 

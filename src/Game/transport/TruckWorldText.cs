@@ -25,7 +25,7 @@ public sealed class TruckWorldText : Component
     {
         if (label.Exists())
         {
-            int level = World.Prefs.GetInt(string.Format("TruckUpgrade_Level_{0}", collectorId), 2);
+            int level = TruckUpgradeButton.StoredLevel(World.Prefs, collectorId);
             label.Value = string.Format("{0}/{1}", level, 5);
         }
     }

@@ -46,7 +46,10 @@ public class LogTests
 
         public override void Write(byte[] buffer, int offset, int count)
         {
-            if (Broken) throw new IOException("Input/output error");
+            if (Broken)
+            {
+                throw new IOException("Input/output error");
+            }
             Written.Write(buffer, offset, count);
         }
 

@@ -147,6 +147,35 @@ public sealed class OddPreferenceFileTests : IDisposable
         Assert.Equal("{\"coins\":", File.ReadAllText(PrefsPath + ".corrupt-7"));
     }
 
+    [Fact]
+    public void An_entry_the_game_cannot_read_goes_with_the_copy_made_at_start_and_only_once()
+    {
+        string original = "{\"keep\":" + Keep + ",\"bad\":{\"type\":\"bool\",\"value\":true},\"price\":{\"type\":\"string\",\"value\":\"640\"}}";
+        File.WriteAllText(PrefsPath, original);
+        var store = PreferenceStore.OpenFile(PrefsPath, log);
+        sink.Clear();
+
+        store.DropUnreadable("price", "of type string, where a price is an int");
+        store.DropUnreadable("price", "of type string, where a price is an int");
+        store.DropUnreadable("absent", "never stored");
+
+        var warning = Assert.Single(sink.OfLevel(LogLevel.Warning)).Message;
+        Assert.Contains("\"price\" (of type string, where a price is an int)", warning);
+        Assert.Contains(DataDirectory.PreferenceFileName + ".corrupt-1'", warning);
+        Assert.Equal(original, File.ReadAllText(PrefsPath + ".corrupt-1"));
+        Assert.False(File.Exists(PrefsPath + ".corrupt-2"));
+        Assert.Equal([5, 1], [store.GetInt("keep"), store.Count]);
+        Assert.False(PreferenceStore.OpenFile(PrefsPath, log).HasKey("price"));
+
+        // A store of no file says so the same way and drops the entry too.
+        var memory = new PreferenceStore(new MemoryPreferenceBackend(), log: log);
+        memory.SetString("price", "640");
+        sink.Clear();
+        memory.DropUnreadable("price", "of type string, where a price is an int");
+        Assert.Contains("\"price\"", Assert.Single(sink.Entries).Message);
+        Assert.False(memory.HasKey("price"));
+    }
+
     private void WriteWithHugeText()
     {
         // One past the longest text the JSON writer takes.

@@ -5,6 +5,9 @@ public sealed class ReadOnlyFolderFactAttribute : FactAttribute
 {
     public ReadOnlyFolderFactAttribute()
     {
-        if (ReadOnlyFolder.WhyNot is { } reason) Skip = reason;
+        if (ReadOnlyFolder.WhyNot is { } reason)
+        {
+            Skip = reason;
+        }
     }
 }

@@ -10,6 +10,7 @@ using Armworks.Engine.UI;
 using Armworks.Game.Presentation;
 using Armworks.Game.Production;
 using Armworks.Game.Scenes;
+using Armworks.Game.Shared;
 using Armworks.Game.Transport;
 
 namespace Armworks.Game.Tests.Effects;
@@ -143,7 +144,7 @@ public class EffectsSceneTests
     public void Pressing_add_arm_with_every_slot_taken_shows_the_no_space_notice_for_two_seconds()
     {
         var json = new StringBuilder("{\"items\":[");
-        for (int i = 0; i < SlotLayout.SlotCount; i++)
+        for (int i = 0; i < SlotIndex.Count; i++)
         {
             json.Append(i == 0 ? string.Empty : ",").Append("{\"armId\":0,\"slotIndex\":").Append(i)
                 .Append(",\"position\":{\"x\":0,\"y\":0,\"z\":0}}");

@@ -2,9 +2,9 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.UI;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;
-using Armworks.Engine.UI;
 
 namespace Armworks.Game.Tests.Production;
 

@@ -54,6 +54,19 @@ public sealed class AdvancedCoinManagerTests
         return rig;
     }
 
+    [Theory]
+    [InlineData(99999, " 99999")]
+    [InlineData(250000, " 250K")]
+    [InlineData(2000000, " 2M")]
+    public void A_score_of_six_digits_and_more_is_abbreviated_as_the_wallet_is(int score, string shown)
+    {
+        using var env = new RewardsTestWorld();
+        env.Prefs.SetInt("PlayerCoins", score);
+        var rig = Build(env);
+        env.Step();
+        Assert.Equal(shown, rig.Score.Value);
+    }
+
     [Fact]
     public void An_empty_store_shows_a_locked_first_price_until_the_score_covers_it()
     {

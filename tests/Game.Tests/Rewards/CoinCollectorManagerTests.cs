@@ -118,6 +118,19 @@ public sealed class CoinCollectorManagerTests
         Assert.All(coins, c => Assert.False(c.Exists()));
     }
 
+    [Theory]
+    [InlineData(98, "$99000", "100K")]
+    [InlineData(249, "$250K", "251K")]
+    [InlineData(9998, "$10M", "10M")]
+    public void Large_rewards_are_abbreviated_as_the_wallet_is(int claims, string current, string next)
+    {
+        using var env = new RewardsTestWorld();
+        env.Prefs.SetInt("CoinCollectionCallCount", claims);
+        var rig = Build(env);
+        env.Step();
+        Assert.Equal((current, next), (rig.Current.Value, rig.Next.Value));
+    }
+
     [Fact]
     public void A_stored_count_sets_the_next_pay_and_a_reset_mid_show_removes_the_coins_but_still_pays()
     {

@@ -13,6 +13,7 @@ public class HudTextFitTests
         Start,
         Counting, // both timers running, the reward's running panel open
         RunOut, // both timers run out, the arm notice and the reward's finished panel open
+        LongSession, // the widest figures hours of play reach, in every figure the HUD shows
     }
 
     public static TheoryData<int, int, HudState> Cases()
@@ -35,7 +36,11 @@ public class HudTextFitTests
     public void Every_shown_screen_text_fits_the_box_it_is_drawn_in(int width, int height, HudState state)
     {
         var prefs = PreferenceStore.InMemory();
-        if (state != HudState.Start)
+        if (state == HudState.LongSession)
+        {
+            SeedLongSession(prefs);
+        }
+        else if (state != HudState.Start)
         {
             // The arm timer runs out first, so its notice is open when the reward's finished panel opens beside it.
             prefs.SetInt("TimerRunning3", 1);
@@ -105,6 +110,19 @@ public class HudTextFitTests
 
         Assert.True(measured > 30, $"only {measured} texts measured");
         Assert.True(faults.Count == 0, $"on {width}x{height} ({state}) these do not fit: " + string.Join("; ", faults));
+    }
+
+    // Each figure at about the widest text it takes in hours of play: every digit of a suffixed amount in use, the score
+    // just under a million, the reward at $9,999,000, prices far past what a session pays.
+    private static void SeedLongSession(PreferenceStore prefs)
+    {
+        prefs.SetString("PlayerCoins", "999994999999");
+        prefs.SetString("ButtonCollectorCoins", "999994999");
+        prefs.SetInt("ButtonCollectorMinCoins", 99999);
+        prefs.SetInt(RewardsSceneSetup.ScoreKey, 999990);
+        prefs.SetInt("CoinCollectionCallCount", 9998);
+        prefs.SetInt("CurrentArmCost", 999995);
+        prefs.SetInt("CurrentMergeCost", 999990);
     }
 
     private static string Path(SceneObject obj) => obj.Transform.Parent is { } p ? Path(p.Object) + "/" + obj.Name : obj.Name;

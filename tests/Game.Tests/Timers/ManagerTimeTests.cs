@@ -316,4 +316,31 @@ public sealed class ManagerTimeTests
         Assert.True(timer.IsTimerRunning());
         Assert.Equal("3:00", rig.TimeLabel.Value);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Neither_timer_counts_while_the_game_is_paused(bool armTimer)
+    {
+        var rig = new TimerRig();
+        string key = armTimer ? "TimerRemaining3" : "TimerRemaining2";
+        if (armTimer)
+        {
+            rig.LoadArm().CallMethod();
+        }
+        else
+        {
+            rig.LoadReward().CallMethod();
+        }
+
+        rig.RunFor(1.5f);
+        Assert.Equal(("2:59", 179f), (rig.TimeLabel.Value, rig.SavedFloat(key)));
+
+        rig.World.Pause(true);
+        rig.RunFor(120f);
+        Assert.Equal(("2:59", 179f), (rig.TimeLabel.Value, rig.SavedFloat(key)));
+
+        rig.World.Pause(false);
+        rig.RunFor(0.5f);
+        Assert.Equal(("2:58", 178f), (rig.TimeLabel.Value, rig.SavedFloat(key)));
+    }
 }

@@ -4,6 +4,7 @@ using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Testing;
 using Armworks.Game.Production;
 using Armworks.Game.Scenes;
+using Armworks.Game.Shared;
 using Armworks.Game.Transport;
 
 namespace Armworks.Game.Tests.Transport;
@@ -26,10 +27,10 @@ public class TransportSceneTests
         var collectors = world.FindObjectsOfType<CollectorAndMove>();
         var bars = world.FindObjectsOfType<TruckBarController>();
         var manager = world.FindObjectOfType<TrajectoriesManager>()!;
-        Assert.Equal(SlotLayout.SlotCount, collectors.Length);
-        Assert.Equal(SlotLayout.SlotCount, bars.Length);
-        Assert.Equal(SlotLayout.SlotCount, manager.trajectories.Length);
-        for (int slot = 0; slot < SlotLayout.SlotCount; slot++)
+        Assert.Equal(SlotIndex.Count, collectors.Length);
+        Assert.Equal(SlotIndex.Count, bars.Length);
+        Assert.Equal(SlotIndex.Count, manager.trajectories.Length);
+        for (int slot = 0; slot < SlotIndex.Count; slot++)
         {
             Assert.Equal(slot, collectors[slot].collectorId);
             Assert.Equal(SlotLayout.CollectorPosition(slot), collectors[slot].Transform.Position);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Armworks.Engine.UI;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;
@@ -9,6 +10,10 @@ namespace Armworks.Game.Tests.Upgrades;
 public class TruckUpgradeButtonTests
 {
     private static Button ButtonOf(TruckUpgradeButton up) => up.upgradeButton!;
+
+    // An event hides its listeners from outside; its backing field still shows how many the wallet holds.
+    private static Delegate? CoinsListeners(CoinManager wallet) =>
+        (Delegate?)typeof(CoinManager).GetField(nameof(CoinManager.OnCoinsChanged), BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(wallet);
 
     [Fact]
     public void Fresh_line_shows_level_two_and_price_ten_sets_capacity_two_and_unlocks_when_a_credit_covers_the_price()
@@ -251,10 +256,10 @@ public class TruckUpgradeButtonTests
         });
 
         Assert.Equal(1, ButtonOf(up).OnClick.ListenerCount);
-        Assert.Single(wallet.OnCoinsChanged!.GetInvocationList());
+        Assert.Single(CoinsListeners(wallet)!.GetInvocationList());
         rig.World.Destroy(up.Object);
         rig.Frames();
-        Assert.Null(wallet.OnCoinsChanged);
+        Assert.Null(CoinsListeners(wallet));
         wallet.AddCoinsInstant(5);
         Assert.Equal(0, rig.Errors);
     }

@@ -7,6 +7,7 @@ using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Production;
 using Armworks.Game.Scenes;
+using Armworks.Game.Shared;
 using Armworks.Game.Transport;
 
 namespace Armworks.Game.Tests.Upgrades;
@@ -41,9 +42,9 @@ public class UpgradesSceneTests
         var world = runner.World;
         var buttons = world.FindObjectsOfType<TruckUpgradeButton>();
         var labels = world.FindObjectsOfType<TruckWorldText>();
-        Assert.Equal(SlotLayout.SlotCount, buttons.Length);
-        Assert.Equal(SlotLayout.SlotCount, labels.Length);
-        for (int line = 0; line < SlotLayout.SlotCount; line++)
+        Assert.Equal(SlotIndex.Count, buttons.Length);
+        Assert.Equal(SlotIndex.Count, labels.Length);
+        for (int line = 0; line < SlotIndex.Count; line++)
         {
             var up = Line(world, line);
             Assert.NotNull(up.upgradeButton);

@@ -2,6 +2,7 @@ using System.Collections;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Routines;
+using Armworks.Engine.Testing;
 using BenchmarkDotNet.Attributes;
 
 namespace Armworks.Engine.Bench;

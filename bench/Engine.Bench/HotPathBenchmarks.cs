@@ -3,6 +3,7 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Rendering;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using BenchmarkDotNet.Attributes;
 

@@ -4,6 +4,7 @@ using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
 using Armworks.Engine.Rendering;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Scenes;
 using Camera = Armworks.Engine.Rendering.Camera;

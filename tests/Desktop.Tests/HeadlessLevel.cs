@@ -1,5 +1,7 @@
+using Armworks.Desktop.Hosting;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Scenes;
 
@@ -11,8 +13,8 @@ public static class HeadlessLevel
     public static HeadlessRunner Start()
     {
         var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
+        runner.World.Screen.Width = WindowLoop.DefaultWidth;
+        runner.World.Screen.Height = WindowLoop.DefaultHeight;
         MainScene.StartUp(runner.World);
         return runner;
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Armworks.Engine.Core;
+using Armworks.Engine.Testing;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Testing;
 
 namespace Armworks.Desktop.Tests;
 

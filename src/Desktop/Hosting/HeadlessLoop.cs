@@ -6,10 +6,10 @@ namespace Armworks.Desktop.Hosting;
 public sealed class HeadlessLoop
 {
     /// <summary>The fixed step.</summary>
-    public const float StepSeconds = 1f / 60f;
+    public const float StepSeconds = FixedStepLoop.DefaultStepSeconds;
 
     private readonly World world;
-    private readonly ManualClock clock;
+    private readonly FixedStepLoop loop;
     private readonly RunLimits limits;
     private readonly ShutdownSignals? signals;
     private readonly FrameStats? stats;
@@ -19,7 +19,7 @@ public sealed class HeadlessLoop
     {
         this.stats = stats;
         this.world = world;
-        this.clock = clock;
+        loop = new FixedStepLoop(world, clock, StepSeconds);
         this.limits = limits;
         this.signals = signals;
     }
@@ -30,15 +30,14 @@ public sealed class HeadlessLoop
         try
         {
             // The same engine screen as a default window, so layout and projections match a windowed run.
-            world.Screen.Width = 1280;
-            world.Screen.Height = 720;
+            world.Screen.Width = WindowLoop.DefaultWidth;
+            world.Screen.Height = WindowLoop.DefaultHeight;
             startUp(world);
             int frames = 0;
             while (!(signals?.Requested ?? false) && !world.HasQuit)
             {
                 stats?.BeginFrame();
-                clock.Advance(StepSeconds);
-                world.Step(StepSeconds);
+                loop.Step();
                 frames++;
                 stats?.EndStep();
                 stats?.EndDraw();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Armworks.Desktop.Hosting;
 using Armworks.Desktop.Rendering;
 using Armworks.Engine.Input;
 using Raylib_cs;
@@ -32,7 +33,7 @@ public sealed class InputBridge : IInputDriver, IDisposable
     public string? WhyPolled { get; }
 
     /// <summary>How window pixels map to the engine's screen; set by the host each frame.</summary>
-    public ScreenMapping Screen { get; set; } = new(1280, 720);
+    public ScreenMapping Screen { get; set; } = new(WindowLoop.DefaultWidth, WindowLoop.DefaultHeight);
 
     /// <inheritdoc/>
     public void Poll(InputSystem input)

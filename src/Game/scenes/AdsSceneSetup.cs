@@ -53,8 +53,8 @@ public static class AdsSceneSetup
 
     private static readonly Color ButtonColor = new(0.55f, 0.3f, 0.78f);
 
-    /// <summary>Creates the services, the wrapper, the button and the machine.</summary>
-    public static void Build(World world, SceneRefs refs)
+    /// <summary>Creates the services, the wrapper, the button and the machine; returns the machine.</summary>
+    public static StateMachine Build(World world, SceneRefs refs)
     {
         var services = world.CreateObject("Ads and analytics services", refs.level);
         services.AddComponent<DesktopAdsService>();
@@ -71,6 +71,7 @@ public static class AdsSceneSetup
 
         button.OnClick.AddListener(() => machine.SendEvent(WatchAdPressed));
         flow.AddComponent<CollectionWatcher>().machine = machine;
+        return machine;
     }
 
     private static void BuildFlow(StateMachine m, FirebaseManager firebase, Text caption)

@@ -37,11 +37,10 @@ public static class BandsSceneSetup
     private static readonly Color CrateColor = new(0.3f, 0.5f, 0.78f);
     private static readonly Color PedestalColor = new(0.35f, 0.37f, 0.42f);
 
-    /// <summary>Creates the bands part of the main scene.</summary>
-    public static void Build(World world, SceneRefs refs)
+    /// <summary>Creates the bands part of the main scene, whose HUD follows the production's purchases and merges;
+    /// returns the showcase's pedestal.</summary>
+    public static SceneObject Build(World world, SceneRefs refs, ProductionParts production)
     {
-        // Late, so its wiring runs after the arm manager has taken its buttons and the band managers have raised the index.
-        world.SetExecutionOrder<SceneStartHook>(100);
         var root = world.CreateObject("Bands", refs.level);
         BuildBandRows(world, root);
 
@@ -50,34 +49,24 @@ public static class BandsSceneSetup
 
         var grid = BuildGrid(world, refs.hud, out var counter);
         BuildForeman(world, root);
-        BuildShowcase(world, root, refs.templates);
+        var showcase = BuildShowcase(world, root, refs.templates);
         BuildCrane(world, root);
 
         // The grid and the counter read the store when enabled, which at load comes before the bands' start; refresh them
         // once the level has started and after every purchase or merge.
         var wiring = world.CreateObject("Band HUD Wiring", root).AddComponent<SceneStartHook>();
+        var add = production.addArmButton;
+        var merge = production.mergeButton;
         wiring.onStart = () =>
         {
             grid.RefreshButtons();
             counter.RefreshDisplay();
-            var arms = world.FindObjectOfType<ArmManager>();
-            if (arms is null)
-            {
-                return;
-            }
-
-            if (arms.addArmButton is { } add)
-            {
-                add.OnClick.AddListener(grid.RefreshButtons);
-                add.OnClick.AddListener(counter.RefreshDisplay);
-            }
-
-            if (arms.mergeButton is { } merge)
-            {
-                merge.OnClick.AddListener(grid.RefreshButtons);
-                merge.OnClick.AddListener(counter.RefreshDisplay);
-            }
+            add.OnClick.AddListener(grid.RefreshButtons);
+            add.OnClick.AddListener(counter.RefreshDisplay);
+            merge.OnClick.AddListener(grid.RefreshButtons);
+            merge.OnClick.AddListener(counter.RefreshDisplay);
         };
+        return showcase;
     }
 
     /// <summary>Colour of the band of a slot: a cycle of hues so neighbouring bands differ.</summary>
@@ -172,7 +161,7 @@ public static class BandsSceneSetup
         }
     }
 
-    private static void BuildShowcase(World world, SceneObject root, SceneObject templates)
+    private static SceneObject BuildShowcase(World world, SceneObject root, SceneObject templates)
     {
         var pedestal = world.CreateObject("Showcase", root);
         pedestal.Transform.Position = new Vector3(-1.9f, 0f, -3.3f);
@@ -189,6 +178,8 @@ public static class BandsSceneSetup
             Block(world, model, "Crown", PrimitiveMesh.Sphere, new Vector3(0f, 0.45f + (0.02f * level), 0f), new Vector3(0.3f), color);
             spawner.prefabList.Add(model);
         }
+
+        return pedestal;
     }
 
     private static void BuildCrane(World world, SceneObject root)

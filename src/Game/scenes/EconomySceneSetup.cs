@@ -36,11 +36,10 @@ public static class EconomySceneSetup
     public const float PayoutRise = 0.8f;
 
     /// <summary>Creates the economy's services, HUD and templates.</summary>
-    public static void Build(World world, SceneRefs refs)
+    public static EconomyParts Build(World world, SceneRefs refs)
     {
-        // The wallet loads its balance before anything reads it.
-        world.SetExecutionOrder<CoinManager>(-100);
-        world.SetExecutionOrder<ButtonCollector>(-90);
+        // Asked before the copies are built: a live bank here has outlived an earlier load.
+        var earlier = ButtonCollector.Instance.IsLiveIn(world) ? ButtonCollector.Instance : null;
 
         // Drawn under the level's HUD, whose icons sit on the wallet's panel.
         var hud = world.CreateObject(BankHudName);
@@ -51,8 +50,13 @@ public static class EconomySceneSetup
 
         BuildSounds(world);
         var walletLabel = BuildWallet(world, hud);
-        BuildBank(world, refs, hud, walletLabel);
+        var bank = BuildBank(world, refs, hud, walletLabel);
         BuildTexts(world, refs);
+        return new EconomyParts
+        {
+            bank = earlier ?? bank,
+            huds = earlier is null ? new[] { hud } : new[] { earlier.Object, hud },
+        };
     }
 
     private static RichText BuildWallet(World world, SceneObject hud)
@@ -72,7 +76,7 @@ public static class EconomySceneSetup
         return label;
     }
 
-    private static void BuildBank(World world, SceneRefs refs, SceneObject hud, RichText walletLabel)
+    private static ButtonCollector BuildBank(World world, SceneRefs refs, SceneObject hud, RichText walletLabel)
     {
         // Compact, so the level's left yard (the wagon loop and its crate) shows under it.
         var backing = Rect(world, hud, "Bank panel", TopLeft, new Vector2(20f, -92f), new Vector2(300f, BankBottom - 92f));
@@ -102,6 +106,7 @@ public static class EconomySceneSetup
         // The flight runs in screen pixels here, so the arc needs pixel-sized bulges to be seen.
         bank.coinArcHeight = 120f;
         bank.leftArcDistance = -160f;
+        return bank;
     }
 
     private static void BuildSounds(World world)

@@ -9,7 +9,6 @@ using Armworks.Engine.StateMachines;
 using Armworks.Engine.UI;
 using Armworks.Game.Presentation;
 using Armworks.Game.Presentation.Actions;
-using Armworks.Game.Production;
 using Armworks.Game.Transport;
 using static Armworks.Game.Scenes.SceneKit;
 
@@ -53,8 +52,8 @@ public static class EffectsSceneSetup
     private static readonly Color ButtonColor = new(0.35f, 0.3f, 0.6f);
     private static readonly Color NoticeColor = new(0.7f, 0.16f, 0.14f, 0.92f);
 
-    /// <summary>Creates the effects part of the main scene.</summary>
-    public static void Build(World world, SceneRefs refs)
+    /// <summary>Creates the effects part of the main scene; the no-space notice answers presses of the production's add-arm button.</summary>
+    public static void Build(World world, SceneRefs refs, ProductionParts production)
     {
         // The desktop has its mouse from the start; the host only registers it at its first event, after the
         // level's start hooks have looked for it.
@@ -65,7 +64,7 @@ public static class EffectsSceneSetup
         BuildTapImages(world, refs, root);
         BuildRoadLamps(world, root);
         BuildSpinner(world, refs.hud);
-        BuildNotice(world, refs.hud, root);
+        BuildNotice(world, refs.hud, root, production);
         var container = BuildContainer(world, root);
         BuildContainerButton(world, refs.hud, container);
         BuildWagons(world, refs.hud, root);
@@ -135,7 +134,7 @@ public static class EffectsSceneSetup
     }
 
     // The notice of a full line-up: shown when the player presses the add-arm button with every slot taken.
-    private static void BuildNotice(World world, SceneObject hud, SceneObject root)
+    private static void BuildNotice(World world, SceneObject hud, SceneObject root, ProductionParts production)
     {
         var notice = Rect(world, hud, NoticeName, BottomCentre, new Vector2(0f, 100f), new Vector2(460f, 56f));
         AddImage(notice.Object, NoticeColor, 12f);
@@ -151,20 +150,16 @@ public static class EffectsSceneSetup
         manager.notificationObject = notice.Object;
 
         // The add-arm button turns grey when no slot is free, so its click never comes; a press still does.
-        var addArm = hud.Transform.Find("Add Arm Button");
-        if (addArm is not null)
+        var arms = production.arms;
+        var trigger = production.addArmButton.Object.AddComponent<PointerTrigger>();
+        trigger.PointerDown += _ =>
         {
-            var trigger = addArm.Object.AddComponent<PointerTrigger>();
-            trigger.PointerDown += _ =>
+            var notices = ManagerRecieve.Instance;
+            if (arms.Exists() && arms.GetFirstEmptySlot() == -1 && notices.Exists())
             {
-                var arms = world.FindObjectOfType<ArmManager>();
-                var notices = ManagerRecieve.Instance;
-                if (arms.Exists() && arms.GetFirstEmptySlot() == -1 && notices.Exists())
-                {
-                    notices.NotifyNoSpace();
-                }
-            };
-        }
+                notices.NotifyNoSpace();
+            }
+        };
     }
 
     // An open crate whose lid is hinged at the back edge: "Open" swings it up and back, "Closed" lays it flat.

@@ -25,6 +25,7 @@ public static class MainScene
     /// <summary>Builds the level into the world (called by the scene loader).</summary>
     public static void Build(World world)
     {
+        ExecutionOrders.Apply(world);
         var refs = new SceneRefs
         {
             level = world.CreateObject("Level"),
@@ -43,17 +44,21 @@ public static class MainScene
         // It lives with the level: the wallet and the bank, which outlive it, keep their own canvas.
         refs.hud.AddComponent<Canvas>().MinimumWidth = HudLayout.MinimumWidth;
         Stretch(refs.hud.AddComponent<UiRect>());
-        EconomySceneSetup.Build(world, refs);
-        ProductionSceneSetup.Build(world, refs);
+
+        // The builders run in the level's creation order, which the game relies on: it decides which HUD element is
+        // drawn over which and, among components of one execution order, which starts and updates first. What a
+        // builder needs of an earlier one it is handed here.
+        var economy = EconomySceneSetup.Build(world, refs);
+        var production = ProductionSceneSetup.Build(world, refs);
         TransportSceneSetup.Build(world, refs);
-        TimersSceneSetup.Build(world, refs);
-        RewardsSceneSetup.Build(world, refs);
-        EffectsSceneSetup.Build(world, refs);
-        StateMachinesSceneSetup.Build(world, refs);
-        AdsSceneSetup.Build(world, refs);
-        PlatformsSceneSetup.Build(world, refs);
-        BandsSceneSetup.Build(world, refs);
-        UpgradesSceneSetup.Build(world, refs);
-        RewardWiring.Build(world, refs);
+        var timers = TimersSceneSetup.Build(world, refs, production.arms);
+        var rewards = RewardsSceneSetup.Build(world, refs);
+        EffectsSceneSetup.Build(world, refs, production);
+        StateMachinesSceneSetup.Build(world, refs, production.arms, economy.bank);
+        var ads = AdsSceneSetup.Build(world, refs);
+        var platforms = PlatformsSceneSetup.Build(world, refs);
+        var showcase = BandsSceneSetup.Build(world, refs, production);
+        UpgradesSceneSetup.Build(world, refs, production.arms, economy.huds);
+        RewardWiring.Build(world, refs, rewards, timers, ads, platforms, production.arms, showcase);
     }
 }

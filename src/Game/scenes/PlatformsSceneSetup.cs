@@ -58,11 +58,9 @@ public static class PlatformsSceneSetup
     /// <summary>The container's centre.</summary>
     public static readonly Vector3 ContainerPosition = new(-3.0f, 0.35f, -1.7f);
 
-    /// <summary>Creates the platform part of the main scene.</summary>
-    public static void Build(World world, SceneRefs refs)
+    /// <summary>Creates the platform part of the main scene; returns its HUD controls.</summary>
+    public static PlatformControls Build(World world, SceneRefs refs)
     {
-        // The controls read the generator's slot count once it has loaded it.
-        world.SetExecutionOrder<PlatformControls>(20);
         var root = world.CreateObject("Platforms", refs.level);
 
         BuildCollector(world, refs, root);
@@ -110,6 +108,7 @@ public static class PlatformsSceneSetup
         // The slot button pays for unlocks; this only counts them, so it is a plain panel, not a button.
         HudPanel(world, refs.hud, "Platform Slots Display", "Slots", new Vector2(264f, 12f), new Color(0.2f, 0.2f, 0.3f, 0.9f),
             out controls.unlockCountText);
+        return controls;
     }
 
     private static void BuildCollector(World world, SceneRefs refs, SceneObject root)

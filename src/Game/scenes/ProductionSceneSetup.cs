@@ -46,10 +46,8 @@ public static class ProductionSceneSetup
     private static readonly Color BoomColor = new(0.2f, 0.2f, 0.22f);
 
     /// <summary>Creates the production part of the main scene.</summary>
-    public static void Build(World world, SceneRefs refs)
+    public static ProductionParts Build(World world, SceneRefs refs)
     {
-        // The wallet's start must come first so the buttons are judged on the loaded balance.
-        world.SetExecutionOrder<ArmManager>(10);
         var root = world.CreateObject("Production", refs.level);
         world.CreateObject("Slot Registry", root).AddComponent<ArmPushObjectManager>();
         Block(world, root, "Ground", PrimitiveMesh.Plane, new Vector3(58f, -0.01f, 4f), new Vector3(13f, 1f, 2.5f), GroundColor);
@@ -92,6 +90,7 @@ public static class ProductionSceneSetup
             out manager.costText);
         manager.mergeButton = BuildButton(world, refs.hud, "Merge Button", "Merge", new Vector2(120f, 12f), new Color(0.25f, 0.4f, 0.75f),
             out manager.mergeCostText);
+        return new ProductionParts { arms = manager, addArmButton = manager.addArmButton, mergeButton = manager.mergeButton };
     }
 
     /// <summary>Colour of the arms and cubes of a level.</summary>

@@ -7,7 +7,6 @@ using Armworks.Game.Economy;
 using Armworks.Game.Platforms;
 using Armworks.Game.Presentation.Actions;
 using Armworks.Game.Production;
-using Armworks.Game.Timers;
 using static Armworks.Game.Scenes.SceneKit;
 
 namespace Armworks.Game.Scenes;
@@ -30,49 +29,39 @@ public static class RewardWiring
 
     private static readonly Color StudColor = new(1f, 0.84f, 0.2f);
 
-    /// <summary>Wires the rewards of the built level.</summary>
-    public static void Build(World world, SceneRefs refs)
+    /// <summary>Wires the rewards of the built level: <paramref name="rewards"/> is paid by the timers' claims and
+    /// the <paramref name="ads"/> machine's rewarded state, the slot button's presses unlock <paramref name="platforms"/>' slots,
+    /// and the arm timer raises the level of <paramref name="arms"/>, with its studs on the <paramref name="showcase"/>.</summary>
+    public static void Build(World world, SceneRefs refs, ScoreRewards rewards, TimerParts timers, StateMachine ads,
+        PlatformControls platforms, ArmManager arms, SceneObject showcase)
     {
-        var rewards = world.FindObjectOfType<ScoreRewards>();
-        if (rewards is null)
-        {
-            return;
-        }
+        // The finished panel shows only after an expiry and the claim hides it, so each expiry pays once.
+        timers.rewardClaim.OnClick.AddListener(rewards.PayTimerReward);
 
-        if (world.FindObjectOfType<ManagerTimeReward>()?.panelTimerFinished?.Transform.Find("Claim Button")?.Object.GetComponent<Button>() is { } claim)
-        {
-            // The finished panel shows only after an expiry and the claim hides it, so each expiry pays once.
-            claim.OnClick.AddListener(rewards.PayTimerReward);
-        }
+        var rewarded = ads.GetState(AdsSceneSetup.RewardedState)
+            ?? throw new InvalidOperationException($"The ads machine has no state \"{AdsSceneSetup.RewardedState}\" to pay from.");
+        rewarded.AddAction(new PayAdReward { rewards = rewards });
 
-        var ads = Array.Find(world.FindObjectsOfType<StateMachine>(), m => m.MachineName == AdsSceneSetup.MachineName);
-        ads?.GetState(AdsSceneSetup.RewardedState)?.AddAction(new PayAdReward { rewards = rewards });
-
-        WireSlotPresses(world, rewards);
-        WireArmTimer(world, refs, rewards);
+        WireSlotPresses(world, rewards, platforms);
+        WireArmTimer(world, refs, rewards, timers, arms, showcase);
     }
 
     // A paid press of the slot button unlocks the next platform slot and fills it. The press is bound in the button's
     // own start hook, so this listener is added later and sees the press already paid.
-    private static void WireSlotPresses(World world, ScoreRewards rewards)
+    private static void WireSlotPresses(World world, ScoreRewards rewards, PlatformControls platforms)
     {
+        var slot = rewards.slot ?? throw new InvalidOperationException("The score rewards have no slot to watch.");
+        var button = slot.unlockableButton ?? throw new InvalidOperationException("The slot has no button to press.");
         var hook = world.CreateObject("Slot Press Wiring", rewards.Object).AddComponent<SceneStartHook>();
         hook.onStart = () =>
         {
-            var slot = rewards.slot;
-            var platforms = world.FindObjectOfType<PlatformControls>();
-            if (!slot.Exists() || slot.unlockableButton is not { } button)
-            {
-                return;
-            }
-
             int paid = slot.GetPressCount();
             button.OnClick.AddListener(() =>
             {
                 while (paid < slot.GetPressCount())
                 {
                     paid++;
-                    platforms?.UnlockSlot();
+                    platforms.UnlockSlot();
                 }
 
                 rewards.Recheck();
@@ -80,22 +69,15 @@ public static class RewardWiring
         };
     }
 
-    private static void WireArmTimer(World world, SceneRefs refs, ScoreRewards rewards)
+    private static void WireArmTimer(World world, SceneRefs refs, ScoreRewards rewards, TimerParts timers, ArmManager arms, SceneObject showcase)
     {
-        var timer = world.FindObjectOfType<ManagerTime>();
-        var notice = timer?.objectToActivate;
-        var claim = notice?.Transform.Find("Restart Button")?.Object.GetComponent<Button>();
-        var arms = world.FindObjectOfType<ArmManager>();
-        if (notice is null || claim is null || arms is null)
-        {
-            return;
-        }
-
+        var notice = timers.armNotice;
+        var claim = timers.armRestart;
         var offer = notice.AddComponent<ArmRewardOffer>();
-        offer.message = notice.Transform.Find("Message")?.Object.GetComponent<RichText>();
-        offer.caption = claim.Transform.Find("Label")?.Object.GetComponent<RichText>();
+        offer.message = timers.armNoticeMessage;
+        offer.caption = timers.armRestartCaption;
 
-        var studs = BuildStuds(world, refs);
+        var studs = BuildStuds(world, showcase);
         var stud = world.CreateTemplate("Level Stud", refs.templates);
         Block(world, stud, "Stud", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.22f), StudColor);
 
@@ -131,9 +113,8 @@ public static class RewardWiring
     }
 
     // Sockets on the rim of the showcase pedestal, one per raise the arm timer can pay.
-    private static SceneObject[] BuildStuds(World world, SceneRefs refs)
+    private static SceneObject[] BuildStuds(World world, SceneObject pedestal)
     {
-        var pedestal = world.FindObjectOfType<Presentation.UIPrefabSpawner>()?.Object.Transform.Parent?.Object ?? refs.level;
         var sockets = new SceneObject[MaxArmLevelUps];
         for (int i = 0; i < sockets.Length; i++)
         {

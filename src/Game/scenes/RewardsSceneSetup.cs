@@ -43,8 +43,9 @@ public static class RewardsSceneSetup
     private static readonly Color ClaimColor = new(0.85f, 0.55f, 0.12f);
     private static readonly Color SlotColor = new(0.55f, 0.3f, 0.75f);
 
-    /// <summary>Creates the reward payout, its display, the slot button, the gate and their HUD cards.</summary>
-    public static void Build(World world, SceneRefs refs)
+    /// <summary>Creates the reward payout, its display, the slot button, the gate and their HUD cards; returns the
+    /// level's way into and out of the score.</summary>
+    public static ScoreRewards Build(World world, SceneRefs refs)
     {
         var column = Rect(world, refs.hud, "Rewards", TopRight, new Vector2(-RightMargin, -ColumnTop),
             new Vector2(CardWidth, RewardCardHeight + CardGap + SlotCardHeight)).Object;
@@ -75,6 +76,7 @@ public static class RewardsSceneSetup
                 manager.CallCoinCollection();
             }
         });
+        return rewards;
     }
 
     private static Button BuildReward(World world, SceneObject column)

@@ -33,15 +33,16 @@ public static class StateMachinesSceneSetup
     private static readonly Color SparkColor = new(1f, 0.9f, 0.35f);
     private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.85f);
 
-    /// <summary>Creates the state machines, their objects, labels and templates.</summary>
-    public static void Build(World world, SceneRefs refs)
+    /// <summary>Creates the state machines, their objects, labels and templates; the first hint follows the arms and
+    /// the bank.</summary>
+    public static void Build(World world, SceneRefs refs, ArmManager arms, ButtonCollector bank)
     {
         BuildFrameRate(world, refs);
-        var (label, panel) = BuildCounterLabel(world, refs.hud);
-        var beacon = BuildBeacon(world, refs);
+        var (label, panel) = BuildCounterLabel(world, refs.hud, arms, bank);
+        var (beacon, halo) = BuildBeacon(world, refs);
         var spark = BuildSparkTemplate(world, refs);
         BuildBeaconMachine(beacon, label, panel, spark, refs.camera);
-        BuildGlowMachine(beacon);
+        BuildGlowMachine(beacon, halo);
     }
 
     private static void BuildFrameRate(World world, SceneRefs refs)
@@ -56,7 +57,7 @@ public static class StateMachinesSceneSetup
         machine.AddState("Count").AddAction(new FPSCounter { textObject = label.Object });
     }
 
-    private static (Text Label, Image Panel) BuildCounterLabel(World world, SceneObject hud)
+    private static (Text Label, Image Panel) BuildCounterLabel(World world, SceneObject hud, ArmManager arms, ButtonCollector bank)
     {
         // A strip above the bottom-left row of buttons, under the band counter.
         var panel = AddImage(Rect(world, hud, "Beacon panel", BottomLeft, new Vector2(20f, 90f), new Vector2(352f, 32f)).Object,
@@ -68,12 +69,12 @@ public static class StateMachinesSceneSetup
         // The first hint tells the core loop; the beacon's own hint follows once the bank has been collected.
         var hint = label.Object.AddComponent<CoreLoopHint>();
         hint.label = label;
-        hint.arms = world.FindObjectOfType<ArmManager>();
-        hint.bank = world.FindObjectOfType<ButtonCollector>();
+        hint.arms = arms;
+        hint.bank = bank;
         return (label, panel);
     }
 
-    private static SceneObject BuildBeacon(World world, SceneRefs refs)
+    private static (SceneObject Beacon, SceneObject Halo) BuildBeacon(World world, SceneRefs refs)
     {
         var beacon = world.CreateObject("Signal beacon", refs.level);
         beacon.Transform.Position = BeaconPosition;
@@ -108,7 +109,7 @@ public static class StateMachinesSceneSetup
         interact.requireLookAt = false;
         interact.interactStartEvent = "InteractStart";
         interact.interactFinishEvent = "InteractFinish";
-        return beacon;
+        return (beacon, halo);
     }
 
     private static SceneObject BuildSparkTemplate(World world, SceneRefs refs)
@@ -173,9 +174,8 @@ public static class StateMachinesSceneSetup
     }
 
     // A second machine on the beacon: its halo glows while Space is held.
-    private static void BuildGlowMachine(SceneObject beacon)
+    private static void BuildGlowMachine(SceneObject beacon, SceneObject halo)
     {
-        var halo = beacon.Transform.Find("Halo")!.Object;
         var machine = beacon.AddComponent<StateMachine>();
         machine.MachineName = "Glow";
         machine.AddState("Dark").AddTransition("InteractStart", "Glowing");

@@ -28,8 +28,9 @@ public static class TimersSceneSetup
     private static readonly Color ClaimColor = new(0.18f, 0.62f, 0.3f);
     private static readonly Color CloseColor = new(0.45f, 0.45f, 0.5f);
 
-    /// <summary>Creates both timers, their labels, panels and buttons.</summary>
-    public static void Build(World world, SceneRefs refs)
+    /// <summary>Creates both timers, their labels, panels and buttons; the arm timer's panel shows the level of the arms
+    /// that <paramref name="arms"/> buys next.</summary>
+    public static TimerParts Build(World world, SceneRefs refs, ArmManager arms)
     {
         var hud = refs.hud;
         var timers = world.CreateObject("Timers", refs.level);
@@ -53,20 +54,30 @@ public static class TimersSceneSetup
 
         var notice = Notice(world, hud, "Arm Timer Notice", -HudLayout.NoticeOffset);
         Label(world, notice, "Title", new Vector2(0f, -8f), new Vector2(ColumnWidth, 30f), 22f, TitleColor).Value = "Arm timer";
-        Label(world, notice, "Message", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, Gold).Value = "Time is up!";
-        var again = ButtonIn(world, notice, "Restart Button", "Restart", new Vector2(0f, -96f), new Vector2(140f, 44f), StartColor);
+        var message = Label(world, notice, "Message", new Vector2(0f, -40f), new Vector2(ColumnWidth, 48f), 32f, Gold);
+        message.Value = "Time is up!";
+        var again = ButtonIn(world, notice, "Restart Button", "Restart", new Vector2(0f, -96f), new Vector2(140f, 44f), StartColor, 24f,
+            out var againCaption);
 
         // Closed until a timer opens them: the arm timer reads the reward panels as blockers in its own start.
         running.SetActive(false);
         finished.SetActive(false);
         notice.SetActive(false);
 
-        BuildArmTimer(world, hud, timers, notice, running, finished, again);
+        BuildArmTimer(world, hud, timers, notice, running, finished, again, arms);
         BuildRewardTimer(world, hud, timers, running, finished, runningLabel, closeRunning, claim);
+        return new TimerParts
+        {
+            armNotice = notice,
+            armNoticeMessage = message,
+            armRestart = again,
+            armRestartCaption = againCaption,
+            rewardClaim = claim,
+        };
     }
 
     private static void BuildArmTimer(World world, SceneObject hud, SceneObject timers, SceneObject notice,
-        SceneObject rewardRunning, SceneObject rewardFinished, Button again)
+        SceneObject rewardRunning, SceneObject rewardFinished, Button again, ArmManager arms)
     {
         var panel = Panel(world, hud, "Arm Timer Panel", TopRight, new Vector2(-HudLayout.Margin, -HudLayout.ArmTimerTop),
             new Vector2(ColumnWidth, HudLayout.TimerHeight), PanelColor);
@@ -77,7 +88,7 @@ public static class TimersSceneSetup
         caption.Value = "Arm level";
         var level = Label(world, panel, "Level", new Vector2(-25f, -46f), new Vector2(40f, 38f), 26f, Gold);
         var levelLabel = level.Object.AddComponent<NewArmLevelLabel>();
-        levelLabel.arms = world.FindObjectOfType<ArmManager>();
+        levelLabel.arms = arms;
         levelLabel.label = level;
         var start = ButtonIn(world, panel, "Start Button", "Start", new Vector2(75f, -46f), new Vector2(120f, 38f), StartColor);
 
@@ -142,11 +153,16 @@ public static class TimersSceneSetup
         AddLabel<RichText>(Rect(world, parent, name, TopCentre, fromTopCentre, size).Object, fontSize, color);
 
     private static Button ButtonIn(World world, SceneObject parent, string name, string caption, Vector2 fromTopCentre, Vector2 size,
-        Color color, float fontSize = 24f)
+        Color color, float fontSize = 24f) =>
+        ButtonIn(world, parent, name, caption, fromTopCentre, size, color, fontSize, out _);
+
+    private static Button ButtonIn(World world, SceneObject parent, string name, string caption, Vector2 fromTopCentre, Vector2 size,
+        Color color, float fontSize, out RichText label)
     {
         var obj = Rect(world, parent, name, TopCentre, fromTopCentre, size).Object;
         var button = AddButton(obj, color, 10f);
-        Label(world, obj, "Label", Vector2.Zero, size, fontSize, Color.White).Value = caption;
+        label = Label(world, obj, "Label", Vector2.Zero, size, fontSize, Color.White);
+        label.Value = caption;
         return button;
     }
 }

@@ -38,17 +38,18 @@ public static class UpgradesSceneSetup
     private static readonly Color BedColor = new(0.3f, 0.27f, 0.24f);
     private static readonly Color ChassisColor = new(0.12f, 0.12f, 0.14f);
 
-    /// <summary>Creates the upgrades part of the main scene.</summary>
-    public static void Build(World world, SceneRefs refs)
+    /// <summary>Creates the upgrades part of the main scene: a line's button is offered while <paramref name="arms"/>
+    /// has an arm in its slot, and hides under the level's HUD and <paramref name="bankHuds"/>.</summary>
+    public static void Build(World world, SceneRefs refs, ArmManager arms, SceneObject[] bankHuds)
     {
         var root = world.CreateObject("Upgrades", refs.level);
-        BuildUpgradeButtons(world, refs, root);
+        BuildUpgradeButtons(world, refs, root, arms, bankHuds);
         BuildTrain(world, refs, root);
     }
 
     // Clicks reach screen canvases only, so each line's button is a screen element kept over its bay. Its canvas
     // draws below the HUD so the panels stay on top of (and clickable over) buttons that pass under them.
-    private static void BuildUpgradeButtons(World world, SceneRefs refs, SceneObject root)
+    private static void BuildUpgradeButtons(World world, SceneRefs refs, SceneObject root, ArmManager arms, SceneObject[] bankHuds)
     {
         var canvasObj = world.CreateObject("Truck Upgrade Canvas");
         var canvas = canvasObj.AddComponent<Canvas>();
@@ -60,16 +61,13 @@ public static class UpgradesSceneSetup
         AddBackings(hudCover, refs.hud);
 
         // The wallet and the bank keep a canvas of their own; a reload's copy of it goes, and its rects stop counting.
-        foreach (var other in world.FindObjectsOfType<Canvas>())
+        foreach (var bankHud in bankHuds)
         {
-            if (other.Object.Name == EconomySceneSetup.BankHudName)
-            {
-                AddBackings(hudCover, other.Object);
-            }
+            AddBackings(hudCover, bankHud);
         }
 
         var gate = root.AddComponent<LineUpgradeGate>();
-        gate.arms = world.FindObjectOfType<ArmManager>();
+        gate.arms = arms;
         gate.lines = new WorldAnchoredUi?[SlotIndex.Count];
         for (int slot = 0; slot < SlotIndex.Count; slot++)
         {

@@ -1,6 +1,7 @@
 using Armworks.Engine.Analytics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Testing;
 
 namespace Armworks.Engine.Tests.Ads;
 

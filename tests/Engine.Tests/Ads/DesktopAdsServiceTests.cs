@@ -1,5 +1,6 @@
 using Armworks.Engine.Ads;
 using Armworks.Engine.Core;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 
 namespace Armworks.Engine.Tests.Ads;

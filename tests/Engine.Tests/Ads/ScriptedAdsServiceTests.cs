@@ -1,5 +1,5 @@
 using Armworks.Engine.Ads;
-using Armworks.Engine.Core;
+using Armworks.Engine.Testing;
 
 namespace Armworks.Engine.Tests.Ads;
 

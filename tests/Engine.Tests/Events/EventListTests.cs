@@ -1,5 +1,6 @@
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Events;
+using Armworks.Engine.Testing;
 
 namespace Armworks.Engine.Tests.Events;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Testing;
 using Armworks.Engine.Tests.Persistence;
 
 namespace Armworks.Engine.Tests.Logging;

@@ -1,5 +1,6 @@
 using System.Text;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Testing;
 
 namespace Armworks.Engine.Tests.Logging;
 

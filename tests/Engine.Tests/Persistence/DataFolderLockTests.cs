@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Testing;
 
 namespace Armworks.Engine.Tests.Persistence;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Testing;
 using Armworks.PrefsCrashProbe;
 
 namespace Armworks.Engine.Tests.Persistence;

@@ -1,5 +1,6 @@
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Testing;
 
 namespace Armworks.Engine.Tests.Persistence;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.StateMachines;
+using Armworks.Engine.Testing;
 
 namespace Armworks.Engine.Tests.StateMachines;
 

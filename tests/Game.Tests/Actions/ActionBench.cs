@@ -4,6 +4,7 @@ using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Physics;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.StateMachines;
+using Armworks.Engine.Testing;
 
 namespace Armworks.Game.Tests.Actions;
 

@@ -4,6 +4,7 @@ using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Input;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.StateMachines;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Scenes;
 

@@ -1,5 +1,6 @@
 using Armworks.Engine.Ads;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Testing;
 using Armworks.Game.Ads;
 
 namespace Armworks.Game.Tests.Ads;

@@ -1,7 +1,7 @@
-using Armworks.Engine.Ads;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.StateMachines;
+using Armworks.Engine.Testing;
 using Armworks.Game.Ads;
 
 namespace Armworks.Game.Tests.Ads;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Testing;
 
 namespace Armworks.Game.Tests.Economy;
 

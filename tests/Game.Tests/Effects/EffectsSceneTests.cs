@@ -5,6 +5,7 @@ using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
 using Armworks.Engine.Platform;
 using Armworks.Engine.Rendering;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Presentation;
 using Armworks.Game.Production;

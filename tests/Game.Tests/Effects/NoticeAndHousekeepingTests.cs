@@ -3,6 +3,7 @@ using Armworks.Engine.Audio;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Platform;
+using Armworks.Engine.Testing;
 using Armworks.Game.Presentation;
 
 namespace Armworks.Game.Tests.Effects;

@@ -1,5 +1,6 @@
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Presentation;
 

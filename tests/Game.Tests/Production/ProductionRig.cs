@@ -2,6 +2,7 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Testing;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Armworks.Engine.Core;
-using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.StateMachines;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;

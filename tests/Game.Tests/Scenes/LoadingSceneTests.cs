@@ -1,6 +1,7 @@
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Rendering;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Production;
 using Armworks.Game.Scenes;

@@ -3,6 +3,7 @@ using System.Text;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Testing;
 using Armworks.Game.Scenes;
 
 namespace Armworks.Game.Tests.Scenes;

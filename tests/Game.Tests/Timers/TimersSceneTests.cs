@@ -1,4 +1,5 @@
 using Armworks.Engine.Core;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Production;
 using Armworks.Game.Scenes;
@@ -131,7 +132,7 @@ public sealed class TimersSceneTests
         var prefs = Armworks.Engine.Persistence.PreferenceStore.InMemory();
         prefs.SetInt("TimerExpired2", 1);
         prefs.SetInt("ExpiredEventShown2", 1);
-        var runner = HudScene.Create(new Armworks.Engine.Diagnostics.MemoryLogSink(), prefs);
+        var runner = HudScene.Create(new MemoryLogSink(), prefs);
         MainScene.StartUp(runner.World);
         runner.Step(2);
         var timer = runner.World.FindObjectOfType<ManagerTimeReward>()!;

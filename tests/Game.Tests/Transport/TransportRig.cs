@@ -1,6 +1,7 @@
 using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Testing;
 using Armworks.Game.Production;
 using Armworks.Game.Transport;
 

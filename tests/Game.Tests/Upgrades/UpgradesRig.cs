@@ -4,6 +4,7 @@ using Armworks.Engine.Audio;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Economy;
 using Armworks.Game.Production;

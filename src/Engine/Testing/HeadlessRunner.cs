@@ -1,27 +1,32 @@
-namespace Armworks.Engine.Core;
+using Armworks.Engine.Core;
 
-/// <summary>Steps a world with a fixed time step and a manual real-time clock: no window, no wall clock.</summary>
+namespace Armworks.Engine.Testing;
+
+/// <summary>
+/// Steps a world with a fixed time step and a manual real-time clock: no window, no wall clock. The frames are the
+/// headless game's own (<see cref="FixedStepLoop"/>); this adds what tests and benchmarks ask of them.
+/// </summary>
 public sealed class HeadlessRunner
 {
+    private readonly FixedStepLoop loop;
+
     /// <summary>Creates a runner over a world whose clock is <paramref name="clock"/>.</summary>
-    public HeadlessRunner(World world, ManualClock clock, float step = 1f / 60f)
+    public HeadlessRunner(World world, ManualClock clock, float step = FixedStepLoop.DefaultStepSeconds)
     {
-        World = world;
-        Clock = clock;
-        StepSeconds = step;
+        loop = new FixedStepLoop(world, clock, step);
     }
 
     /// <summary>The world being stepped.</summary>
-    public World World { get; }
+    public World World => loop.World;
 
     /// <summary>The real-time clock, advanced by one step per frame.</summary>
-    public ManualClock Clock { get; }
+    public ManualClock Clock => loop.Clock;
 
     /// <summary>Seconds per frame.</summary>
-    public float StepSeconds { get; }
+    public float StepSeconds => loop.StepSeconds;
 
     /// <summary>Builds a world on an in-memory store and a manual clock, and a runner for it.</summary>
-    public static HeadlessRunner Create(WorldOptions? options = null, float step = 1f / 60f)
+    public static HeadlessRunner Create(WorldOptions? options = null, float step = FixedStepLoop.DefaultStepSeconds)
     {
         var clock = new ManualClock();
         var world = new World(new WorldOptions
@@ -35,14 +40,7 @@ public sealed class HeadlessRunner
     }
 
     /// <summary>Runs a number of frames.</summary>
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Clock.Advance(StepSeconds);
-            World.Step(StepSeconds);
-        }
-    }
+    public void Step(int frames = 1) => loop.Step(frames);
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of steps have passed.</summary>
     public void RunFor(float seconds)

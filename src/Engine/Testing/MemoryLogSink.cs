@@ -1,4 +1,6 @@
-namespace Armworks.Engine.Diagnostics;
+using Armworks.Engine.Diagnostics;
+
+namespace Armworks.Engine.Testing;
 
 /// <summary>Keeps every entry in memory so tests can read what was logged.</summary>
 public sealed class MemoryLogSink : ILogSink

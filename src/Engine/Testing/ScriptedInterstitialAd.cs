@@ -1,13 +1,13 @@
-namespace Armworks.Engine.Ads;
+using Armworks.Engine.Ads;
 
-/// <summary>A rewarded ad from <see cref="ScriptedAdsService"/>; the test decides when the user earns the reward,
-/// closes the ad, or when it fails.</summary>
-public sealed class ScriptedRewardedAd : RewardedAd
+namespace Armworks.Engine.Testing;
+
+/// <summary>An interstitial from <see cref="ScriptedAdsService"/>; the test decides when it closes or fails.</summary>
+public sealed class ScriptedInterstitialAd : InterstitialAd
 {
     private readonly ScriptedAdsService service;
-    private Action<AdReward>? rewardCallback;
 
-    internal ScriptedRewardedAd(string adUnitId, ScriptedAdsService service)
+    internal ScriptedInterstitialAd(string adUnitId, ScriptedAdsService service)
         : base(adUnitId)
     {
         this.service = service;
@@ -21,13 +21,6 @@ public sealed class ScriptedRewardedAd : RewardedAd
 
     /// <inheritdoc />
     protected override bool IsReady => Ready;
-
-    /// <summary>The user earns the reward of the shown ad.</summary>
-    public void EarnReward(double amount, string type)
-    {
-        var callback = rewardCallback ?? throw new InvalidOperationException("The ad was not shown.");
-        service.Deliver(() => callback(new AdReward(amount, type)));
-    }
 
     /// <summary>The user dismisses the shown ad.</summary>
     public void Close()
@@ -44,9 +37,5 @@ public sealed class ScriptedRewardedAd : RewardedAd
     }
 
     /// <inheritdoc />
-    protected override void Present(Action<AdReward> onUserEarnedReward)
-    {
-        rewardCallback = onUserEarnedReward;
-        IsShowing = true;
-    }
+    protected override void Present() => IsShowing = true;
 }

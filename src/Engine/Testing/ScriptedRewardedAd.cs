@@ -1,11 +1,15 @@
-namespace Armworks.Engine.Ads;
+using Armworks.Engine.Ads;
 
-/// <summary>An interstitial from <see cref="ScriptedAdsService"/>; the test decides when it closes or fails.</summary>
-public sealed class ScriptedInterstitialAd : InterstitialAd
+namespace Armworks.Engine.Testing;
+
+/// <summary>A rewarded ad from <see cref="ScriptedAdsService"/>; the test decides when the user earns the reward,
+/// closes the ad, or when it fails.</summary>
+public sealed class ScriptedRewardedAd : RewardedAd
 {
     private readonly ScriptedAdsService service;
+    private Action<AdReward>? rewardCallback;
 
-    internal ScriptedInterstitialAd(string adUnitId, ScriptedAdsService service)
+    internal ScriptedRewardedAd(string adUnitId, ScriptedAdsService service)
         : base(adUnitId)
     {
         this.service = service;
@@ -19,6 +23,13 @@ public sealed class ScriptedInterstitialAd : InterstitialAd
 
     /// <inheritdoc />
     protected override bool IsReady => Ready;
+
+    /// <summary>The user earns the reward of the shown ad.</summary>
+    public void EarnReward(double amount, string type)
+    {
+        var callback = rewardCallback ?? throw new InvalidOperationException("The ad was not shown.");
+        service.Deliver(() => callback(new AdReward(amount, type)));
+    }
 
     /// <summary>The user dismisses the shown ad.</summary>
     public void Close()
@@ -35,5 +46,9 @@ public sealed class ScriptedInterstitialAd : InterstitialAd
     }
 
     /// <inheritdoc />
-    protected override void Present() => IsShowing = true;
+    protected override void Present(Action<AdReward> onUserEarnedReward)
+    {
+        rewardCallback = onUserEarnedReward;
+        IsShowing = true;
+    }
 }

@@ -1,6 +1,7 @@
+using Armworks.Engine.Ads;
 using Armworks.Engine.Core;
 
-namespace Armworks.Engine.Ads;
+namespace Armworks.Engine.Testing;
 
 /// <summary>
 /// An ads service for tests: nothing happens until the test says so. Initialisations and loads wait in order until

@@ -1,7 +1,8 @@
+using Armworks.Engine.Analytics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Platform;
 
-namespace Armworks.Engine.Analytics;
+namespace Armworks.Engine.Testing;
 
 /// <summary>
 /// An analytics service for tests: the dependency check waits until the test completes it, which happens on a

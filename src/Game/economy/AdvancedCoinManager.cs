@@ -9,18 +9,43 @@ namespace Armworks.Game.Economy;
 /// preference store, a short real-time cooldown after each press, locked for good after the last.</summary>
 public sealed partial class AdvancedCoinManager : Component
 {
+    /// <summary>Shows the score.</summary>
     public RichText? coinsText;
+
+    /// <summary>The slot button; its press is bound at start unless it has reached its maximum.</summary>
     public Button? unlockableButton;
+
+    /// <summary>The button's caption: Slot over the next price, or over Max.</summary>
     public RichText? buttonText;
+
+    /// <summary>Takes the locked colour while the button cannot be pressed.</summary>
     public Image? buttonImage;
+
+    /// <summary>Preference key of the integer score the presses are paid from.</summary>
     public string memvaultKey = "PlayerCoins";
+
+    /// <summary>Preference key of the maximum state: 1 once the last press is made.</summary>
     public string buttonStateKey = "ButtonState";
+
+    /// <summary>Preference key of the number of presses made.</summary>
     public string pressCountKey = "PressCount";
+
+    /// <summary>Preference key of the next press's price.</summary>
     public string currentCostKey = "CurrentCost";
+
+    /// <summary>Score the first AddIncrementalCoins adds; the n-th adds n times as much.</summary>
     public int baseIncrement = 50;
+
+    /// <summary>Score price of the first press.</summary>
     public int initialUnlockCost = 100;
+
+    /// <summary>Score added to the price after each press.</summary>
     public int costIncrement = 100;
+
+    /// <summary>Presses after which the button is locked for good.</summary>
     public int maxPresses = 5;
+
+    /// <summary>Colour of the image and caption while the button is locked; its alpha is not used.</summary>
     public Color lockedColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>Seconds of real time the button stays locked after a press below the maximum.</summary>

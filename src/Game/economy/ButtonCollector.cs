@@ -14,21 +14,52 @@ public sealed class ButtonCollector : Component
     /// <summary>The live bank.</summary>
     public static ButtonCollector? Instance;
 
+    /// <summary>Moves the bank into the wallet; the bank adds its listener when created.</summary>
     public Button? collectButton;
+
+    /// <summary>Shows the bank; pulses after each deposit.</summary>
     public RichText? coinsText;
+
+    /// <summary>Shows the minimum as "Min: n".</summary>
     public RichText? requiredCoinsText;
+
+    /// <summary>Where the collected coins fly to.</summary>
     public SceneObject? zoneDestination;
+
+    /// <summary>Template of one flying coin; without it a collect credits the wallet with no coins shown.</summary>
     public SceneObject? coinPrefab;
+
+    /// <summary>Coins the bank must hold before it can be collected; the stored minimum (5 when none) replaces it at start.</summary>
     public int minCoinsToCollect = 5;
+
+    /// <summary>Local scale given to each flying coin.</summary>
     public Vector3 coinScale = new(3f, 3f, 3f);
+
+    /// <summary>Coins appear within this many canvas pixels (of the 720-high screen) of the button, on x and on y.</summary>
     public float spawnRadius = 50f;
+
+    /// <summary>Seconds of the bank label's pulse after a deposit, half growing and half shrinking.</summary>
     public float scaleDuration = 1f;
+
+    /// <summary>The bank label's local scale at the top of the pulse (absolute, not a factor).</summary>
     public Vector3 scaleAmount = new(1.2f, 1.2f, 1.2f);
+
+    /// <summary>Seconds of each coin's flight.</summary>
     public float coinMoveDuration = 0.8f;
+
+    /// <summary>Upward bulge of the flight arc at its middle, in canvas pixels.</summary>
     public float coinArcHeight = 2f;
+
+    /// <summary>Seconds between the launches of two coins.</summary>
     public float coinDelayBetween = 0.1f;
+
+    /// <summary>Seconds the button stays locked after the coins have landed.</summary>
     public float buttonLockDuration = 2f;
+
+    /// <summary>Sideways bulge of the flight arc at its middle, in canvas pixels; negative bulges to the left.</summary>
     public float leftArcDistance = -2f;
+
+    /// <summary>Shortens the bank with K (from 100000), M and B; off, shows it in full with group separators.</summary>
     public bool useNumberFormatting = true;
 
     /// <summary>Raised with the new bank after each deposit.</summary>

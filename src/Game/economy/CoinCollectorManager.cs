@@ -11,13 +11,28 @@ namespace Armworks.Game.Economy;
 /// and fly to the wallet, and the pay is queued into the wallet when they have all arrived.</summary>
 public sealed class CoinCollectorManager : Component
 {
+    /// <summary>Flies the coins to manualDestination instead of the wallet's object.</summary>
     public bool useManualDestination;
+
+    /// <summary>Where the coins fly while useManualDestination is set.</summary>
     public SceneObject? manualDestination;
+
+    /// <summary>Template of one reward coin; without it a claim pays at once with no coins shown.</summary>
     public SceneObject? coinPrefab;
+
+    /// <summary>Coins shown per claim.</summary>
     public int coinsPerBatch = 5;
+
+    /// <summary>Radius of the disc the coins appear in, in this object's local units (canvas pixels in the HUD).</summary>
     public float spawnRadius = 100f;
+
+    /// <summary>Centre of that disc from this object, in the same units; its z is the coins' z.</summary>
     public Vector3 spawnOffset = new(-150f, 0f, 0f);
+
+    /// <summary>Seconds the farthest coin flies to the destination; nearer coins take proportionally less.</summary>
     public float animationDuration = 2f;
+
+    /// <summary>Eases each flight: progress from 0 to 1 for the normalised time.</summary>
     public Func<float, float> movementCurve = Easing.EaseInOut;
 
     private const string CALL_COUNT_KEY = "CoinCollectionCallCount";

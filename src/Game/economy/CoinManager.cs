@@ -15,6 +15,7 @@ public sealed class CoinManager : Component
     /// <summary>The balance label; without it everything else still works.</summary>
     public RichText? coinsText;
 
+    /// <summary>Shortens the balance with K (from 100000), M and B; off, shows it in full with group separators.</summary>
     public bool useNumberFormatting = true;
 
     /// <summary>Raised with the new balance after every credit applied, instant credit and successful spend.</summary>

@@ -12,9 +12,16 @@ public sealed class FloatingTextAnimator : Component
     /// <summary>How long a text lives with the default tuning: the rise plus the rest.</summary>
     public const float DefaultLifetime = 3f / 2f + 1f;
 
+    /// <summary>World units per second the text rises.</summary>
     public float floatSpeed = 2f;
+
+    /// <summary>World units the text rises.</summary>
     public float floatDistance = 3f;
+
+    /// <summary>The text's scale at the top of the rise, as a factor of its scale at the start.</summary>
     public float scaleMultiplier = 1.5f;
+
+    /// <summary>Seconds the text rests at the top before it is removed.</summary>
     public float waitDuration = 1f;
 
     private Vector3 startPosition;

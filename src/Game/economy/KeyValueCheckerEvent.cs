@@ -7,7 +7,10 @@ namespace Armworks.Game.Economy;
 /// whenever the scene asks again (it does not watch the key).</summary>
 public sealed class KeyValueCheckerEvent : Component
 {
+    /// <summary>Preference key of the stored integer.</summary>
     public string keyName = "coins";
+
+    /// <summary>Least stored value that makes the button usable.</summary>
     public int requiredValue = 100;
     public Button? targetButton;
 

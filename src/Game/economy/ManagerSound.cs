@@ -7,6 +7,8 @@ namespace Armworks.Game.Economy;
 public sealed class ManagerSound : Component
 {
     public AudioClip? clip;
+
+    /// <summary>Volume of the one-shot, from 0 to 1.</summary>
     public float volume = 1f;
 
     private AudioSource? mainSource;

@@ -7,10 +7,13 @@ namespace Armworks.Game.Economy;
 /// <summary>Shows the pay of the next reward claim and of the one after it, from the stored claim count.</summary>
 public sealed class RewardDisplay : Component
 {
+    /// <summary>Shows the next claim's pay as "$n"; the three labels below show the same.</summary>
     public RichText? currentRewardText;
     public RichText? currentRewardTextView;
     public RichText? currentRewardText2;
     public RichText? currentRewardText3;
+
+    /// <summary>Shows the pay of the claim after it, without the "$".</summary>
     public RichText? nextRewardText;
 
     private const string CallCountKey = "CoinCollectionCallCount";

@@ -13,7 +13,10 @@ public sealed class TextDisplayManager : Component
     /// <summary>The live text service of the scene.</summary>
     public static TextDisplayManager? Instance;
 
+    /// <summary>Template of one floating text, with a FloatingTextAnimator.</summary>
     public SceneObject? textPrefab;
+
+    /// <summary>Each line's text anchor; entry i is line i.</summary>
     public SceneObject?[] truckTextPoints = Array.Empty<SceneObject?>();
 
     private const float LoadStep = 0.2f;

@@ -2,6 +2,7 @@ using Armworks.Desktop.Hosting;
 using Armworks.Desktop.Rendering;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Scenes;
 

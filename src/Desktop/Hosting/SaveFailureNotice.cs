@@ -11,10 +11,13 @@ public static class SaveFailureNotice
 
     private const int FontSize = 20, Margin = 8;
 
-    /// <summary>Draws the notice when the store's saves fail; call between the begin and end of drawing.</summary>
+    /// <summary>True while the notice is due: saves fail, or one has run so long that the disk is sitting on it.</summary>
+    public static bool IsDue(PreferenceStore prefs) => prefs.IsSaveFailing || prefs.IsSaveStalled;
+
+    /// <summary>Draws the notice while it is due; call between the begin and end of drawing.</summary>
     public static void Draw(PreferenceStore prefs)
     {
-        if (!prefs.IsSaveFailing)
+        if (!IsDue(prefs))
         {
             return;
         }

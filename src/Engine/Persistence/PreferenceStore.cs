@@ -1,3 +1,4 @@
+using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 
 namespace Armworks.Engine.Persistence;
@@ -16,7 +17,14 @@ namespace Armworks.Engine.Persistence;
 /// </remarks>
 public sealed class PreferenceStore
 {
+    /// <summary>
+    /// How long a save may run before it counts as stalled (<see cref="IsSaveStalled"/>). A healthy disk writes the
+    /// file in a fraction of a second and one that spins up in a few; past this the player is losing progress.
+    /// </summary>
+    public const double SaveStallSeconds = 5;
+
     private readonly PreferenceWriter writer;
+    private readonly TimedBackend timed;
     private readonly Dictionary<string, PreferenceValue> entries;
     private readonly object gate = new();
     private readonly object saveGate = new();
@@ -40,12 +48,14 @@ public sealed class PreferenceStore
     /// writer thread, and <see cref="Flush"/> writes synchronously. When false, <see cref="Save"/> writes at once.
     /// </param>
     /// <param name="log">Where save failures are reported; null reports nothing.</param>
-    public PreferenceStore(IPreferenceBackend backend, bool writeBehind = false, Log? log = null)
+    /// <param name="clock">What times the saves for <see cref="IsSaveStalled"/>; null uses the system's clock.</param>
+    public PreferenceStore(IPreferenceBackend backend, bool writeBehind = false, Log? log = null, IRealClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(backend);
         this.log = log;
         WritesBehind = writeBehind;
-        writer = new PreferenceWriter(backend);
+        timed = TimedBackend.Over(backend, clock ?? new SystemClock());
+        writer = new PreferenceWriter(timed);
         file = backend as PreferenceFileBackend;
         where = file is not null ? " to '" + file.FilePath + "'" : "";
         entries = new Dictionary<string, PreferenceValue>(backend.Load(), StringComparer.Ordinal);
@@ -59,14 +69,21 @@ public sealed class PreferenceStore
     /// removed, a malformed entry is left out and a file that does not parse is moved aside, each with a warning.
     /// With <paramref name="folderLock"/>, nothing is saved into a data folder whose lock this program no longer holds.
     /// </summary>
-    public static PreferenceStore OpenFile(string path, Log log, bool writeBehind = false, DataFolderLock? folderLock = null) =>
-        new(new PreferenceFileBackend(path, log, folderLock), writeBehind, log);
+    public static PreferenceStore OpenFile(
+        string path, Log log, bool writeBehind = false, DataFolderLock? folderLock = null, IRealClock? clock = null) =>
+        new(new PreferenceFileBackend(path, log, folderLock), writeBehind, log, clock);
 
     /// <summary>True when saves are written by a writer thread (see the constructor).</summary>
     public bool WritesBehind { get; }
 
     /// <summary>True while saving fails: the last attempt did not reach the backend. The player should be told.</summary>
     public bool IsSaveFailing => writer.Status().Failing;
+
+    /// <summary>
+    /// True while a save has been running for <see cref="SaveStallSeconds"/> or more: the disk sits on it (a slow
+    /// network share, a stalled device), so nothing reaches it, though nothing failed yet. The player should be told.
+    /// </summary>
+    public bool IsSaveStalled => timed.LongestRunning() >= SaveStallSeconds;
 
     /// <summary>The number of entries.</summary>
     public int Count

@@ -1,3 +1,4 @@
+using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
 using Armworks.Engine.Testing;
@@ -182,6 +183,31 @@ public class PreferenceStoreTests
         Assert.False(store.IsSaveFailing);
         Assert.Contains("50 failed saves", Assert.Single(sink.OfLevel(LogLevel.Info)).Message);
         Assert.Single(sink.OfLevel(LogLevel.Error));
+    }
+
+    // A slow network disk: the write neither lands nor fails, and the player must be told all the same.
+    [Fact]
+    public void A_save_still_running_after_the_stall_time_counts_as_stalled_until_it_ends()
+    {
+        var clock = new ManualClock { Now = 100 };
+        var backend = new GatedBackend();
+        var store = new PreferenceStore(backend, writeBehind: true, clock: clock);
+        store.SetInt("n", 1);
+        store.Save();
+        store.EndFrame();
+        Assert.True(backend.Entered.Wait(TimeSpan.FromSeconds(10)));
+
+        clock.Advance(PreferenceStore.SaveStallSeconds - 0.01);
+        Assert.False(store.IsSaveStalled);
+        clock.Advance(0.01);
+        Assert.True(store.IsSaveStalled);
+        Assert.False(store.IsSaveFailing);
+
+        backend.Release.Set();
+        // Goes after the write in progress, so that one has ended when it returns.
+        Assert.True(store.Flush());
+        Assert.False(store.IsSaveStalled);
+        Assert.Equal(1, backend.Writes);
     }
 
     /// <summary>Counts every write and holds it until released; fails with <see cref="Fail"/> when that is set.</summary>

@@ -141,16 +141,16 @@ public static class GameHost
         folderLock = null;
         scratch = options.Headless && options.DataDirectory is null
             && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable));
-        dataDir = "";
-        try
+        if (scratch)
         {
-            dataDir = scratch
-                ? Directory.CreateTempSubdirectory("armworks-headless-").FullName
-                : Directory.CreateDirectory(DataDirectory.Resolve(options.DataDirectory)).FullName;
+            ScratchFolders.RemoveAbandoned();
+            if (!ScratchFolders.TryCreate(out dataDir, out error))
+            {
+                return false;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else if (!DataDirectory.TryResolve(options.DataDirectory, out dataDir, out error) || !DataDirectory.TryCreate(dataDir, out error))
         {
-            error = $"cannot create the data folder '{(dataDir.Length > 0 ? dataDir : DataDirectory.Resolve(options.DataDirectory))}': {e.Message}";
             return false;
         }
         return DataFolderLock.TryAcquire(dataDir, out folderLock, out error);

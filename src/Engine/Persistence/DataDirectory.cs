@@ -18,22 +18,55 @@ public static class DataDirectory
     /// <summary>
     /// The data folder, as a full path: <paramref name="overrideDir"/> when given, else <see cref="EnvironmentVariable"/>
     /// when set, else on Linux "$XDG_DATA_HOME/armworks" (or "~/.local/share/armworks"), on Windows
-    /// "%APPDATA%\Armworks", on macOS "~/Library/Application Support/Armworks". Nothing is created.
+    /// "%APPDATA%\Armworks", on macOS "~/Library/Application Support/Armworks". A relative home or XDG_DATA_HOME is
+    /// never used. Nothing is created.
     /// </summary>
-    public static string Resolve(string? overrideDir)
+    /// <exception cref="InvalidOperationException">No folder is given and the user has no usable home folder.</exception>
+    public static string Resolve(string? overrideDir) =>
+        TryResolve(overrideDir, out string folder, out string error) ? folder : throw new InvalidOperationException(error);
+
+    /// <summary>
+    /// As <see cref="Resolve(string?)"/>; false, with a one-line reason, when no folder is given and the user has no
+    /// usable home folder (none known, or a relative one, which would follow the working folder).
+    /// </summary>
+    public static bool TryResolve(string? overrideDir, out string folder, out string error)
     {
         var platform = OperatingSystem.IsWindows() ? HostPlatform.Windows
             : OperatingSystem.IsMacOS() ? HostPlatform.MacOS
             : HostPlatform.Unix;
-        return Resolve(
+        return TryResolve(
             overrideDir,
             Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            platform);
+            platform,
+            out folder,
+            out error);
     }
 
     /// <summary>The full path of the preference file in the folder that <see cref="Resolve(string?)"/> gives.</summary>
     public static string ResolvePreferenceFile(string? overrideDir) => Path.Combine(Resolve(overrideDir), PreferenceFileName);
+
+    /// <summary>
+    /// Makes the folder and any missing folder above it. False with a one-line reason that names what stands in the
+    /// way (a file, a link that loops or leads nowhere) or, failing that, what the system said.
+    /// </summary>
+    public static bool TryCreate(string folder, out string error)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        string full = Path.GetFullPath(folder);
+        try
+        {
+            Directory.CreateDirectory(full);
+            error = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = "cannot create the data folder '" + full + "': " + (InTheWay(full) ?? ErrorText.Clause(e.Message))
+                + "; choose another with --data-dir.";
+            return false;
+        }
+    }
 
     /// <summary>The value of <see cref="CommandLineOption"/> among the arguments (the last one wins), or null.</summary>
     public static string? FindOverride(IReadOnlyList<string> args)
@@ -62,33 +95,89 @@ public static class DataDirectory
         MacOS,
     }
 
-    internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home, HostPlatform platform)
+    internal static bool TryResolve(string? overrideDir, Func<string, string?> environment, string? home, HostPlatform platform,
+        out string folder, out string error)
     {
+        folder = string.Empty;
+        error = string.Empty;
         if (!string.IsNullOrWhiteSpace(overrideDir))
         {
-            return Path.GetFullPath(overrideDir);
+            folder = Path.GetFullPath(overrideDir);
+            return true;
         }
         string? fromEnvironment = environment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
-            return Path.GetFullPath(fromEnvironment);
+            folder = Path.GetFullPath(fromEnvironment);
+            return true;
         }
 
-        switch (platform)
+        // Relative paths are ignored, as the XDG rules say: they would follow the working folder.
+        string? usableHome = !string.IsNullOrWhiteSpace(home) && Path.IsPathRooted(home) ? home : null;
+        string? appData = environment("APPDATA");
+        string? xdg = environment("XDG_DATA_HOME");
+        string? under = platform switch
         {
-            case HostPlatform.Windows:
-                string? appData = environment("APPDATA");
-                string roaming = !string.IsNullOrWhiteSpace(appData) ? appData : Path.Combine(home, "AppData", "Roaming");
-                return Path.GetFullPath(Path.Combine(roaming, "Armworks"));
-            case HostPlatform.MacOS:
-                return Path.GetFullPath(Path.Combine(home, "Library", "Application Support", "Armworks"));
-            default:
-                // XDG: a relative XDG_DATA_HOME is invalid and must be ignored.
-                string? xdg = environment("XDG_DATA_HOME");
-                string dataHome = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-                    ? xdg
-                    : Path.Combine(home, ".local", "share");
-                return Path.GetFullPath(Path.Combine(dataHome, "armworks"));
+            HostPlatform.Windows when !string.IsNullOrWhiteSpace(appData) => appData,
+            HostPlatform.Windows => usableHome is null ? null : Path.Combine(usableHome, "AppData", "Roaming"),
+            HostPlatform.MacOS => usableHome is null ? null : Path.Combine(usableHome, "Library", "Application Support"),
+            _ when !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) => xdg,
+            _ => usableHome is null ? null : Path.Combine(usableHome, ".local", "share"),
+        };
+        if (under is null)
+        {
+            string? variable = environment("HOME");
+            error = "no folder to keep progress in: "
+                + (string.IsNullOrWhiteSpace(variable)
+                    ? "HOME is not set and this user has no home folder"
+                    : "HOME is '" + variable + "', not an absolute path")
+                + "; set HOME to an absolute path, or choose a folder with " + CommandLineOption + " or " + EnvironmentVariable + ".";
+            return false;
         }
+        folder = Path.GetFullPath(Path.Combine(under, platform == HostPlatform.Unix ? "armworks" : "Armworks"));
+        return true;
+    }
+
+    // The first entry on the way to the folder that is not a folder and keeps it from being made, or null.
+    private static string? InTheWay(string full)
+    {
+        string? root = Path.GetPathRoot(full);
+        string[] parts = full[(root?.Length ?? 0)..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        string path = root ?? string.Empty;
+        foreach (string part in parts)
+        {
+            path = Path.Combine(path, part);
+            FileEntry entry;
+            try
+            {
+                entry = FileEntry.Of(path);
+            }
+            catch (IOException e)
+            {
+                return "'" + path + "' cannot be looked at (" + ErrorText.Clause(e.Message) + ")";
+            }
+            switch (entry.Kind)
+            {
+                case EntryKind.Missing:
+                    return null;
+                case EntryKind.Folder:
+                    continue;
+                case EntryKind.Link when Directory.Exists(path):
+                    continue;
+                case EntryKind.Link:
+                    try
+                    {
+                        string target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? "";
+                        return "'" + path + "' is a symbolic link to '" + target + "', which is not a folder";
+                    }
+                    catch (IOException e)
+                    {
+                        return "'" + path + "' is a symbolic link that cannot be followed (" + ErrorText.Clause(e.Message) + ")";
+                    }
+                default:
+                    return "'" + path + "' is " + entry.Described + ", not a folder";
+            }
+        }
+        return null;
     }
 }

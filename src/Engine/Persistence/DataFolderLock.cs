@@ -45,6 +45,50 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>
+    /// Takes the lock of a folder that a program which has ended left behind: the folder is a real one (not a link)
+    /// of the user this program runs as, and its lock file a plain file of its own that holds a process id and that
+    /// no process holds. False, touching nothing, otherwise: a folder without a lock file, or with an empty one, may
+    /// belong to a program that is starting.
+    /// </summary>
+    public static bool TryTakeAbandoned(string folder, out DataFolderLock? held)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        string full = Path.GetFullPath(folder);
+        string path = Path.Combine(full, FileName);
+        held = null;
+        FileStream? stream = null;
+        try
+        {
+            // Looked at, never opened, before it is locked: a program writes its id only once it holds the lock,
+            // and even a shared lock taken for a read could make a starting program think it was already running.
+            FileEntry place = FileEntry.Of(full);
+            if (place.Kind != EntryKind.Folder || (FileEntry.CurrentUser is { } user && place.Owner != user))
+            {
+                return false;
+            }
+            FileEntry found = FileEntry.Of(path);
+            if (found.Kind != EntryKind.File || found.Links > 1 || found.Size == 0)
+            {
+                return false;
+            }
+            stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            FileEntry opened = FileEntry.Of(stream.SafeFileHandle);
+            if (NotALock(path, opened) is not null || !opened.IsSameFileAs(found))
+            {
+                stream.Dispose();
+                return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stream?.Dispose();
+            return false;
+        }
+        held = new DataFolderLock(stream, FileEntry.Of(stream.SafeFileHandle), full);
+        return true;
+    }
+
+    /// <summary>
     /// Called before each write into the folder: true while this program still holds the folder's lock. When the
     /// folder or its lock file was removed meanwhile, the folder is made again and the lock taken again; false with
     /// the reason when that fails (another program got there first), so nothing is written into a folder that

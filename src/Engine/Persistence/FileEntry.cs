@@ -4,11 +4,11 @@ using Microsoft.Win32.SafeHandles;
 namespace Armworks.Engine.Persistence;
 
 /// <summary>
-/// A folder entry or an open file as the file system sees it: its kind, identity, link count and owner. On Linux
-/// this comes from the kernel, links never followed; elsewhere only links, folders and files can be told apart,
-/// and the identity and owner are unknown (zero), so two entries always compare as the same.
+/// A folder entry or an open file as the file system sees it: its kind, identity, link count, owner and size. On
+/// Linux this comes from the kernel, links never followed; elsewhere only links, folders and files can be told
+/// apart, and the identity and owner are unknown (zero), so two entries always compare as the same.
 /// </summary>
-internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong Inode, uint Links, uint Owner)
+internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong Inode, uint Links, uint Owner, long Size)
 {
     private const int CurrentFolder = -100;
     private const int NoFollow = 0x100;
@@ -34,15 +34,15 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
         var info = new FileInfo(path);
         if (info.LinkTarget is not null)
         {
-            return new FileEntry(EntryKind.Link, 0, 0, 1, 0);
+            return new FileEntry(EntryKind.Link, 0, 0, 1, 0, 0);
         }
 
         if (Directory.Exists(path))
         {
-            return new FileEntry(EntryKind.Folder, 0, 0, 1, 0);
+            return new FileEntry(EntryKind.Folder, 0, 0, 1, 0, 0);
         }
 
-        return new FileEntry(info.Exists ? EntryKind.File : EntryKind.Missing, 0, 0, 1, 0);
+        return info.Exists ? new FileEntry(EntryKind.File, 0, 0, 1, 0, info.Length) : new FileEntry(EntryKind.Missing, 0, 0, 0, 0, 0);
     }
 
     /// <summary>The open file behind the handle.</summary>
@@ -65,7 +65,7 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
                 handle.DangerousRelease();
             }
         }
-        return new FileEntry(EntryKind.File, 0, 0, 1, 0);
+        return new FileEntry(EntryKind.File, 0, 0, 1, 0, 0);
     }
 
     /// <summary>True when both are the same file (always, where identities are unknown).</summary>
@@ -108,7 +108,7 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
             }
             if (errno is NoSuchEntry or NotAFolder)
             {
-                entry = new FileEntry(EntryKind.Missing, 0, 0, 0, 0);
+                entry = new FileEntry(EntryKind.Missing, 0, 0, 0, 0, 0);
                 return true;
             }
             throw new IOException(Marshal.GetPInvokeErrorMessage(errno) + ": '" + path + "'", errno);
@@ -127,7 +127,7 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
         };
         ulong device = ((ulong)BitConverter.ToUInt32(buffer, 136) << 32) | BitConverter.ToUInt32(buffer, 140);
         entry = new FileEntry(kind, device, BitConverter.ToUInt64(buffer, 32), BitConverter.ToUInt32(buffer, 16),
-            BitConverter.ToUInt32(buffer, 20));
+            BitConverter.ToUInt32(buffer, 20), (long)BitConverter.ToUInt64(buffer, 40));
         return true;
     }
 

@@ -343,13 +343,13 @@ public sealed class PreferenceStore
         {
             announcedFailure = true;
             streakStart = reportedFailures;
-            log?.Error("Progress could not be saved" + where + ": " + lastError
+            log?.Error("Progress could not be saved" + where + ": " + ErrorText.Clause(lastError)
                 + ". Later failures are counted, not logged one by one.");
         }
         else if (fresh && failing && flushing)
         {
             log?.Warning("Progress is still not being saved" + where + ": " + FailedSaves(failures - streakStart)
-                + " so far, the last because " + lastError + ".");
+                + " so far, the last because " + ErrorText.Clause(lastError) + ".");
         }
         if (announcedFailure && !failing)
         {

@@ -36,7 +36,99 @@ public class DataDirectoryTests
             ["APPDATA"] = appData,
         };
 
-        Assert.Equal(expected, Resolve(overrideDir, name => environment.GetValueOrDefault(name), Home, Enum.Parse<HostPlatform>(platform)));
+        Assert.True(TryResolve(overrideDir, name => environment.GetValueOrDefault(name), Home, Enum.Parse<HostPlatform>(platform),
+            out string folder, out string error), error);
+        Assert.Equal(expected, folder);
+    }
+
+    public static TheoryData<string?, string?, string?, string?, string, string> Homes() => new()
+    {
+        // HOME as the environment has it, the home folder the system gives, override, XDG_DATA_HOME, platform,
+        // expected folder or "no home: <what the message says>"
+        { "relative/ana", "relative/ana", null, null, "Unix", "no home: HOME is 'relative/ana', not an absolute path" },
+        { "relative/ana", "relative/ana", null, "relative/xdg", "Unix", "no home: HOME is 'relative/ana', not an absolute path" },
+        { "relative/ana", "relative/ana", null, null, "MacOS", "no home: HOME is 'relative/ana', not an absolute path" },
+        { null, "", null, null, "Unix", "no home: HOME is not set and this user has no home folder" },
+        { null, "/var/lib/ana", null, null, "Unix", "/var/lib/ana/.local/share/armworks" },
+        { "relative/ana", "relative/ana", null, "/xdg", "Unix", "/xdg/armworks" },
+        { "relative/ana", "relative/ana", "/opt/save", null, "Unix", "/opt/save" },
+    };
+
+    // A relative home would put the progress under whatever folder the game was started from.
+    [Theory]
+    [MemberData(nameof(Homes))]
+    public void A_relative_or_missing_home_is_never_used_and_is_told_unless_a_folder_is_given(
+        string? homeVariable, string? home, string? overrideDir, string? xdg, string platform, string expected)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var environment = new Dictionary<string, string?> { ["HOME"] = homeVariable, ["XDG_DATA_HOME"] = xdg };
+
+        bool found = TryResolve(overrideDir, name => environment.GetValueOrDefault(name), home, Enum.Parse<HostPlatform>(platform),
+            out string folder, out string error);
+
+        if (expected.StartsWith("no home: ", StringComparison.Ordinal))
+        {
+            Assert.False(found, folder);
+            Assert.Contains(expected["no home: ".Length..], error);
+            Assert.Contains("--data-dir", error);
+            Assert.Contains(EnvironmentVariable, error);
+            Assert.DoesNotContain("\n", error);
+        }
+        else
+        {
+            Assert.True(found, error);
+            Assert.Equal(expected, folder);
+        }
+    }
+
+    public static TheoryData<string, string> Unmakeable() => new()
+    {
+        // what stands in the way, what the message says
+        { "loop", "'{0}/loopA' is a symbolic link that cannot be followed" },
+        { "dangling link", "'{0}/gone' is a symbolic link to '{0}/nowhere', which is not a folder" },
+        { "file", "'{0}/plain' is a file, not a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unmakeable))]
+    public void A_data_folder_that_cannot_be_made_names_what_stands_in_the_way(string obstacle, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var dir = new TempDirectory();
+        string folder = obstacle switch
+        {
+            "loop" => dir.File("loopA"),
+            "dangling link" => dir.File("gone"),
+            _ => Path.Combine(dir.File("plain"), "armworks"),
+        };
+        switch (obstacle)
+        {
+            case "loop":
+                File.CreateSymbolicLink(dir.File("loopA"), "loopB");
+                File.CreateSymbolicLink(dir.File("loopB"), "loopA");
+                break;
+            case "dangling link":
+                Directory.CreateSymbolicLink(dir.File("gone"), dir.File("nowhere"));
+                break;
+            default:
+                File.WriteAllText(dir.File("plain"), "");
+                break;
+        }
+
+        Assert.False(TryCreate(folder, out string error));
+
+        Assert.Contains("cannot create the data folder '" + folder + "': " + string.Format(expected, dir.Path), error);
+        Assert.DoesNotContain("already exists", error);
+        Assert.DoesNotContain("..", error);
+        Assert.False(Directory.Exists(dir.File("nowhere")));
     }
 
     [Theory]

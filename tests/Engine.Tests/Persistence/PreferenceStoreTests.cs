@@ -210,6 +210,23 @@ public class PreferenceStoreTests
         Assert.Equal(1, backend.Writes);
     }
 
+    [Fact]
+    public void A_failure_reason_that_ends_a_sentence_is_not_given_a_second_full_stop()
+    {
+        var sink = new MemoryLogSink();
+        var backend = new GatedBackend { Fail = "Access to the path '/data/prefs.json' is denied." };
+        backend.Release.Set();
+        var store = new PreferenceStore(backend, writeBehind: true, log: new Log(sink));
+        for (int i = 1; i <= 2; i++)
+        {
+            store.SetInt("n", i);
+            Assert.False(store.Flush());
+        }
+
+        Assert.Equal(2, sink.Entries.Count(e => e.Message.Contains("is denied", StringComparison.Ordinal)));
+        Assert.DoesNotContain(sink.Entries, e => e.Message.Contains("..", StringComparison.Ordinal));
+    }
+
     /// <summary>Counts every write and holds it until released; fails with <see cref="Fail"/> when that is set.</summary>
     private sealed class GatedBackend : IPreferenceBackend
     {

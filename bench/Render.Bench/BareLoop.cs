@@ -19,7 +19,7 @@ public static class BareLoop
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "bare Raylib loop");
+        Raylib.InitWindow(WindowLoop.DefaultWidth, WindowLoop.DefaultHeight, "bare Raylib loop");
         Mesh[][] meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length][];
         Matrix4x4[][] offsets = new Matrix4x4[meshes.Length][];
         meshes[(int)PrimitiveMesh.Cube] = [Raylib.GenMeshCube(1f, 1f, 1f)];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Armworks.Desktop.Hosting;
 using Armworks.Desktop.Rendering;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
@@ -37,8 +38,8 @@ public sealed class LevelSnapshot
         FullFactory.Seed(prefs);
         var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(), Prefs = prefs });
         World world = runner.World;
-        world.Screen.Width = 1280;
-        world.Screen.Height = 720;
+        world.Screen.Width = WindowLoop.DefaultWidth;
+        world.Screen.Height = WindowLoop.DefaultHeight;
         MainScene.StartUp(world);
         runner.RunFor(20f);
         world.Render();

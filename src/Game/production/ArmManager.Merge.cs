@@ -44,7 +44,7 @@ public sealed partial class ArmManager
             return;
         }
 
-        SaveMergeOutcome(level);
+        PlanMerge(level);
         var sound = SoundManager.Instance;
         if (sound.Exists())
         {
@@ -60,15 +60,8 @@ public sealed partial class ArmManager
         UpdateUI();
         currentMergeCost = Prices.Raise(currentMergeCost, MergeCostStep);
 
-        int mergeLevel = FindMergeLevel();
-        if (mergeLevel == -1)
-        {
-            _isMerging = false;
-            UpdateUI();
-            yield break;
-        }
-
-        var pair = GetFirstTwoArms(levelGroups[mergeLevel]);
+        var plan = mergePlan;
+        var pair = plan.pair;
         PrepareMergeArmsOnly(pair);
         yield return MoveCameraToPosition(pair[0].Transform.Position.X);
         yield return MoveArmsToMergePoints(pair);
@@ -83,13 +76,12 @@ public sealed partial class ArmManager
             World.Destroy(pair[i]);
         }
 
-        int slot = GetFirstEmptySlot();
-        int newLevel = mergeLevel + 1;
+        // The press has stored a new highest level already.
+        int slot = plan.newSlot;
+        int newLevel = plan.NewLevel;
         if (newLevel > highestLevelGenerated)
         {
             highestLevelGenerated = newLevel;
-            World.Prefs.SetInt(HIGHEST_LEVEL_KEY, newLevel);
-            World.Prefs.Save();
             if (panelUiUnlocked.Exists())
             {
                 panelUiUnlocked.SetActive(true);
@@ -99,6 +91,7 @@ public sealed partial class ArmManager
         var newArm = slot == -1 ? null : CreateArmAtPosition(center, newLevel, slot);
         if (newArm is not null)
         {
+            plan.BindNewArm(newArm);
             ActivateBandsForSlot(slot);
             yield return MoveArmToSlotSmoothly(newArm, slot);
             if (newArm.Exists() && newArm.GetComponent<ArmController>() is { } controller)

@@ -4,8 +4,8 @@ using Armworks.Engine.Routines;
 
 namespace Armworks.Game.Production;
 
-// After a merge the arms close ranks: the arm at place i of the slot order moves into slot i, and the push objects of
-// slots left without an arm are sent back to rest.
+// After a merge the arms close ranks into the slots the merge's plan gave them, and the push objects of slots left
+// without an arm are sent back to rest.
 public sealed partial class ArmManager
 {
     private readonly WaitSeconds abandonedPushDelay = new(0.2f);
@@ -14,34 +14,31 @@ public sealed partial class ArmManager
 
     private IEnumerator RearrangeMovedArmsOnly()
     {
+        // The arms are saved in slot order.
         currentArms.Sort(CompareBySlotIndex);
+        var places = mergePlan.places;
 
-        // A moving arm's cube would be carried off to the wrong line: it goes before the arm changes slot.
-        for (int i = 0; i < currentArms.Count; i++)
+        // A moving arm's cube would be carried off to the wrong line: it goes before the arm changes slot. An arm out of
+        // its place loses its cube even where a missing anchor keeps it standing.
+        for (int i = 0; i < places.Count; i++)
         {
-            if (ControllerOf(currentArms[i]) is { } controller && controller.AttachedCube.Exists() && controller.slotIndex != i)
+            if (ControllerOf(places[i].arm) is { } controller && controller.AttachedCube.Exists() && controller.slotIndex != i)
             {
                 World.Destroy(controller.AttachedCube);
             }
         }
 
         var moves = new List<RoutineHandle>();
-        for (int i = 0; i < currentArms.Count; i++)
+        for (int i = 0; i < places.Count; i++)
         {
-            var arm = currentArms[i];
-            if (ControllerOf(arm) is not { } controller || controller.slotIndex == i)
+            var target = places[i].item;
+            if (ControllerOf(places[i].arm) is not { } controller || controller.slotIndex == target.slotIndex)
             {
                 continue;
             }
 
-            // A missing anchor leaves its arm where it stands rather than stopping the whole sequence.
-            if (i >= slots.Length || !slots[i].Exists())
-            {
-                continue;
-            }
-
-            moves.Add(StartRoutine(MoveArmToPosition(arm, slots[i]!.Transform.Position, rearrangeArmsDuration)));
-            controller.RearrangeToSlot(i);
+            moves.Add(StartRoutine(MoveArmToPosition(places[i].arm!, target.position, rearrangeArmsDuration)));
+            controller.RearrangeToSlot(target.slotIndex);
         }
 
         for (int i = 0; i < moves.Count; i++)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
 using Armworks.Engine.UI;

@@ -62,6 +62,24 @@ public class MergeSequenceTests
         }
     }
 
+    // The layout saved at the press is the one the sequence then carries out, to the last position.
+    [Theory]
+    [InlineData("0:0,1:0,2:0")]
+    [InlineData("4:2,1:2,6:2")]
+    [InlineData("0:1,1:0,2:1,3:0")]
+    [InlineData("2:0,5:0")]
+    public void The_layout_saved_at_the_press_is_the_one_the_merge_ends_on(string layout)
+    {
+        var rig = new MergeRig(MergeRig.Layout(Parse(layout).ToArray()), slotCount: 8);
+        rig.Rig.Frames();
+
+        rig.Manager.MergeArms();
+        string atPress = rig.Prefs.GetString("ArmsData");
+        rig.RunMerge();
+
+        Assert.Equal(atPress, rig.Prefs.GetString("ArmsData"));
+    }
+
     [Fact]
     public void A_merge_runs_its_stages_in_time_and_saves_its_result_with_its_price()
     {

@@ -11,14 +11,25 @@ namespace Armworks.Game.Platforms;
 /// </summary>
 public sealed class ManagerGeneratePlatform : Component
 {
+    /// <summary>Preference key of the number of unlocked slots.</summary>
     public const string PREFS_KEY_SLOTS = "UnlockedSlots";
 
+    /// <summary>The live generator of the scene.</summary>
     public static ManagerGeneratePlatform? Instance;
 
+    /// <summary>The platform kinds a new platform is drawn from.</summary>
     public List<PlatformPrefabInfo> platformPrefabs = new();
+
+    /// <summary>Where platforms rest; the first MaxSlotsToUse are unlocked, and one without a child is empty.</summary>
     public List<SceneObject?> platformSlots = new();
+
+    /// <summary>Where a later platform is made before it slides into the slot of the same index.</summary>
     public List<SceneObject?> pointSlots = new();
+
+    /// <summary>Seconds a platform slides from its point into its slot.</summary>
     public float moveDuration = 1.5f;
+
+    /// <summary>Unlocked slots while none is stored.</summary>
     public int initialMaxSlotsToUse = 4;
 
     private static readonly WaitSeconds PlatformGap = new(0.5f);
@@ -34,8 +45,13 @@ public sealed class ManagerGeneratePlatform : Component
     /// <summary>One platform kind; its template's tag names its collector group.</summary>
     public sealed class PlatformPrefabInfo
     {
+        /// <summary>The kind's template.</summary>
         public SceneObject? platformPrefab;
+
+        /// <summary>Most live platforms of this kind at once, counted by name.</summary>
         public int maxGenerate;
+
+        /// <summary>The collector group that needs a free slot before this kind is made.</summary>
         public string groupNameID = "";
     }
 

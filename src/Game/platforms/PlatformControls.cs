@@ -11,14 +11,22 @@ namespace Armworks.Game.Platforms;
 /// </summary>
 public sealed class PlatformControls : Component
 {
+    /// <summary>Hands the platform in the lowest filled slot to the cube collector.</summary>
     public Button? collectButton;
+
+    /// <summary>Unlocks one more slot; not usable once all are unlocked.</summary>
     public Button? unlockButton;
+
+    /// <summary>Shows "unlocked / total".</summary>
     public Text? unlockCountText;
 
     /// <summary>Markers under the platform slots, index for index.</summary>
     public List<MeshRenderer?> slotPads = new();
 
+    /// <summary>Colour of the pad under an unlocked slot.</summary>
     public Color unlockedPadColor = new(0.32f, 0.36f, 0.42f);
+
+    /// <summary>Colour of the pad under a locked slot.</summary>
     public Color lockedPadColor = new(0.45f, 0.2f, 0.2f);
 
     protected override void OnStart()

@@ -13,23 +13,55 @@ namespace Armworks.Game.Platforms;
 /// </summary>
 public sealed partial class PrefabCollector : Component
 {
+    /// <summary>The live collector of the scene.</summary>
     public static PrefabCollector? Instance;
 
+    /// <summary>The coloured groups; a platform's tag picks one by its groupName.</summary>
     public List<Group> groups = new();
+
+    /// <summary>Seconds between two of a platform's cubes setting off for their slots.</summary>
     public float delayBetweenAttractions = 0.05f;
+
+    /// <summary>Seconds of a cube's hop into its slot.</summary>
     public float attractionDuration = 0.5f;
+
+    /// <summary>Seconds a cube zigzags over its slot, drawing the item.</summary>
     public float drawingEffectDuration = 2f;
+
+    /// <summary>World units a cube rises on each stroke of the drawing.</summary>
     public float drawingJumpHeight = 0.5f;
+
+    /// <summary>World units the flights into the container bulge towards -z at their middle.</summary>
     public float backArcStrength = 2f;
+
+    /// <summary>World units the drawing sweeps across its slot on x.</summary>
     public float slotWidth = 1f;
+
+    /// <summary>Activated once every slot of every group is reserved.</summary>
     public SceneObject? allSlotsOccupiedObject;
+
+    /// <summary>Where cubes and platforms end their flights, in the container.</summary>
     public SceneObject? containerZone;
+
+    /// <summary>The point a cube flies to before it goes on into the container.</summary>
     public SceneObject? intermediateDestination;
+
+    /// <summary>World units a cube's hop into its slot rises at its middle.</summary>
     public float jumpHeight = 10f;
+
+    /// <summary>World units a platform's jump into the container rises at its middle.</summary>
     public float prefabJumpHeight = 3f;
+
+    /// <summary>A cube's scale when it reaches the container.</summary>
     public Vector3 cubeContainerScale = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>A cube's rotation when it reaches the container, as Euler angles in degrees.</summary>
     public Vector3 cubeContainerRotation = new(45f, 90f, 0f);
+
+    /// <summary>A platform's local scale when it reaches the container.</summary>
     public Vector3 prefabContainerScale = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>A platform's rotation when it reaches the container, as Euler angles in degrees.</summary>
     public Vector3 prefabContainerRotation = Vector3.Zero;
 
     private readonly Dictionary<string, Queue<SceneObject>> pendingAttractions = new(StringComparer.Ordinal);
@@ -41,9 +73,16 @@ public sealed partial class PrefabCollector : Component
     /// <summary>One coloured group: the children of <see cref="parentObject"/> are its slots.</summary>
     public sealed class Group
     {
+        /// <summary>Equals the tag of the platforms whose cubes come to this group.</summary>
         public string groupName = "";
+
+        /// <summary>Its children are the group's slots, in order.</summary>
         public SceneObject? parentObject;
+
+        /// <summary>Template of the item left in each slot a cube reaches, coloured with hexColor.</summary>
         public SceneObject? itemToGenerate;
+
+        /// <summary>The item's colour as 3, 4, 6 or 8 hexadecimal digits without the leading #; white when it does not parse.</summary>
         public string hexColor = "";
 
         // Run-time state, filled when the collector is created.

@@ -14,13 +14,24 @@ namespace Armworks.Game.Presentation;
 /// </summary>
 public sealed class StatewireInteract3D : Component
 {
+    /// <summary>Performed starts an interaction, cancelled finishes it; enabled and disabled with this component.</summary>
     public InputAction? interactAction;
+
+    /// <summary>World units the main camera's look ray reaches.</summary>
     public float interactionRange = 3f;
+
+    /// <summary>Layer mask of what the look ray can hit.</summary>
     public int interactableLayer = PhysicsWorld.AllLayers;
+
+    /// <summary>Starts an interaction only while the main camera looks straight at this object.</summary>
     public bool requireLookAt = true;
     public EventList onInteractStart = new();
     public EventList onInteractFinish = new();
+
+    /// <summary>Sent to every state machine on this object when an interaction starts.</summary>
     public StateEvent? interactStartEvent;
+
+    /// <summary>Sent to every state machine on this object when an interaction finishes.</summary>
     public StateEvent? interactFinishEvent;
 
     private Camera? mainCamera;

@@ -15,11 +15,13 @@ public sealed class CollectorAndMove : Component
 {
     private const float SnapDistance = 0.01f;
 
+    /// <summary>The line (slot index) this collector serves.</summary>
     public int collectorId;
 
     /// <summary>New boxes enter at the first point; the oldest rests at the last.</summary>
     public SceneObject?[] storagePoints = new SceneObject?[4];
 
+    /// <summary>World units per second a box slides between storage points.</summary>
     public float moveSpeed = 2f;
 
     /// <summary>Boxes one truck of this line loads; the stored upgrade level replaces it at start.</summary>

@@ -10,8 +10,13 @@ namespace Armworks.Game.Scenes;
 /// </summary>
 public sealed class ScoreRewards : Component
 {
+    /// <summary>The slot button whose score is paid into and spent from.</summary>
     public AdvancedCoinManager? slot;
+
+    /// <summary>The reward claim's gate, rechecked after every change of the score.</summary>
     public KeyValueCheckerEvent? gate;
+
+    /// <summary>Rings after each payment.</summary>
     public ManagerSound? chime;
 
     /// <summary>Score one watched rewarded ad pays.</summary>

@@ -24,8 +24,10 @@ public sealed class TrainManager : Component, IArmTrainListener
     /// <summary>Wagon templates by arm level, searched in list order.</summary>
     public List<WagonPrefabByLevel> wagonPrefabs = new();
 
+    /// <summary>Seconds between two wagons; the first comes 1 second after start.</summary>
     public float spawnInterval = 3f;
 
+    /// <summary>World units per second a wagon drives.</summary>
     public float wagonSpeed = 3f;
 
     /// <summary>How far along world x past the arm in the highest slot the destination stays.</summary>
@@ -34,6 +36,7 @@ public sealed class TrainManager : Component, IArmTrainListener
     /// <summary>The destination's world x at start when there is no arm.</summary>
     public float initialXPosition = 10f;
 
+    /// <summary>Local scale given to each new wagon.</summary>
     public Vector3 wagonScale = Vector3.One;
 
     private readonly List<SceneObject> currentWagons = new();

@@ -15,13 +15,16 @@ public sealed class TrajectoriesManager : Component
 {
     private const float CheckDelaySeconds = 1.5f;
 
+    /// <summary>The routes; only lines with a route get trucks.</summary>
     public Trajectory[] trajectories = Array.Empty<Trajectory>();
 
+    /// <summary>World units per second a truck drives, along its route and on its exit run.</summary>
     public float moveSpeed = 2f;
 
     /// <summary>Turning rate: interpolation factor per second towards the heading.</summary>
     public float rotateSpeed = 5f;
 
+    /// <summary>World units within which a truck has reached a waypoint (it is then put on it) or the end of its exit run.</summary>
     public float arriveThreshold = 0.05f;
 
     /// <summary>Length of the exit run along world +z.</summary>

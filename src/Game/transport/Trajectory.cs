@@ -15,6 +15,7 @@ public sealed class Trajectory
     /// <summary>The truck template; its root carries a TruckController.</summary>
     public SceneObject? prefab;
 
+    /// <summary>Where the line's truck is made, at this point's position and rotation.</summary>
     public SceneObject? startPoint;
 
     /// <summary>Waypoints in driving order; the last one is the loading bay.</summary>

@@ -11,6 +11,7 @@ public sealed class TruckBarController : Component
     private const float OpenAngle = -90f;
     private const float ClosedAngle = 0f;
 
+    /// <summary>The line (slot index) whose truck swings this barrier.</summary>
     public int truckId;
 
     /// <summary>Seconds one swing takes.</summary>

@@ -28,8 +28,10 @@ public sealed class TruckController : Component
     /// <summary>Seconds a box flies from the collector into the truck.</summary>
     public float boxMoveToTruckDuration = 1f;
 
+    /// <summary>Animation state played when the truck has backed into its bay.</summary>
     public string openDoorAnimation = "OpenDoor";
 
+    /// <summary>Animation state played a moment (0.5 seconds) after the truck is full.</summary>
     public string closeDoorAnimation = "CloseDoor";
 
     /// <summary>Not read: the exit run uses the route manager's distance.</summary>

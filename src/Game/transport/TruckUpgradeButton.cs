@@ -28,6 +28,7 @@ public sealed class TruckUpgradeButton : Component
     /// <summary>Price of the next level; the stored price replaces it at start.</summary>
     public int upgradeCost = DefaultCost;
 
+    /// <summary>Highest level (truck capacity) the line can be raised to; the max in "level/max".</summary>
     public int maxUpgradeLevel = 5;
 
     /// <summary>The button; the one on this object when not set.</summary>
@@ -42,6 +43,7 @@ public sealed class TruckUpgradeButton : Component
     /// <summary>Optional label in the world showing "level/max".</summary>
     public WorldText? worldText3D;
 
+    /// <summary>Coins added to the price after each purchase.</summary>
     public int costIncrement = 10;
 
     /// <summary>The level label's local scale at the top of the pulse (absolute, not a factor).</summary>

@@ -8,8 +8,13 @@ namespace Armworks.Game.Presentation.Actions;
 /// <summary>Writes the average frame rate of the last interval into a rich text label, twice a second by default.</summary>
 public sealed class FPSCounter : StateAction
 {
+    /// <summary>The object whose rich text label shows the rate.</summary>
     public ObjectVariable? textObject;
+
+    /// <summary>Seconds between two readings.</summary>
     public FloatVariable? updateInterval = 0.5f;
+
+    /// <summary>Written before the number.</summary>
     public StringVariable? prefix = "FPS: ";
 
     private RichText? label;

@@ -7,9 +7,16 @@ namespace Armworks.Game.Presentation.Actions;
 /// <summary>Fades a 2D sprite's alpha to a target over a time, then finishes and sends its event.</summary>
 public sealed class FadeAlphaISprite : StateAction
 {
+    /// <summary>The object whose sprite fades; the state machine's own object by default.</summary>
     public TargetObject? gameObject;
+
+    /// <summary>Alpha at the end, from 0 to 1.</summary>
     public FloatVariable? targetAlpha;
+
+    /// <summary>Seconds of the fade; 0 or less sets the target at once.</summary>
     public FloatVariable? fadeTime;
+
+    /// <summary>Sent when the fade has ended.</summary>
     public StateEvent? finishEvent;
 
     private SpriteRenderer? sprite;

@@ -7,12 +7,25 @@ namespace Armworks.Game.Presentation.Actions;
 /// <summary>Fades two UI graphics (image first, else plain text) at once, each to its own target over its own duration.</summary>
 public sealed class FadeAlphaITextOrObject : StateAction
 {
+    /// <summary>The first object whose image (or, without one, plain text) fades.</summary>
     public ObjectVariable? gameObject1;
+
+    /// <summary>The first graphic's alpha at the end, from 0 to 1.</summary>
     public FloatVariable? targetAlpha1;
+
+    /// <summary>Seconds of the first fade.</summary>
     public FloatVariable? fadeDuration1;
+
+    /// <summary>The second object whose image (or, without one, plain text) fades.</summary>
     public ObjectVariable? gameObject2;
+
+    /// <summary>The second graphic's alpha at the end, from 0 to 1.</summary>
     public FloatVariable? targetAlpha2;
+
+    /// <summary>Seconds of the second fade.</summary>
     public FloatVariable? fadeDuration2;
+
+    /// <summary>Sets both target alphas at once and finishes.</summary>
     public BoolVariable? instant;
 
     private Image? image1;

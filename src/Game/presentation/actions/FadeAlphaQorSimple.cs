@@ -7,9 +7,16 @@ namespace Armworks.Game.Presentation.Actions;
 /// <summary>Fades the alpha of one UI image (or, without one, plain UI text) to a target over a duration.</summary>
 public sealed class FadeAlphaQorSimple : StateAction
 {
+    /// <summary>The object whose image (or, without one, plain text) fades.</summary>
     public ObjectVariable? gameObject;
+
+    /// <summary>Alpha at the end, from 0 to 1.</summary>
     public FloatVariable? targetAlpha;
+
+    /// <summary>Seconds of the fade.</summary>
     public FloatVariable? fadeDuration;
+
+    /// <summary>Sets the target alpha at once and finishes.</summary>
     public BoolVariable? instant;
 
     private Image? image;

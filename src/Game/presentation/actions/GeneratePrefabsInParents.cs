@@ -7,8 +7,13 @@ namespace Armworks.Game.Presentation.Actions;
 /// <summary>Puts one copy of a template under each scene object of a list, at the parent's origin.</summary>
 public sealed class GeneratePrefabsInParents : StateAction
 {
+    /// <summary>The template; each copy keeps its local rotation and scale.</summary>
     public ObjectVariable? prefab;
+
+    /// <summary>The scene objects that each get one copy at their origin; templates among them are skipped.</summary>
     public ArrayVariable? parents;
+
+    /// <summary>Sent once the copies are made; not sent without a template or parents.</summary>
     public StateEvent? finishEvent;
 
     public override void Reset()

@@ -9,6 +9,7 @@ public sealed class LoadSceneAsyncByIndexN : StateAction
     /// <summary>The progress at which the loader reports a complete load that waits for activation.</summary>
     public const float ReadyProgress = 0.9f;
 
+    /// <summary>Build index of the scene to load; 0 when not set.</summary>
     public IntVariable? sceneIndex;
 
     private SceneLoadOperation? operation;

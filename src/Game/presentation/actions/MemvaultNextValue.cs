@@ -5,10 +5,16 @@ namespace Armworks.Game.Presentation.Actions;
 /// <summary>Steps a stored counter cyclically from 1 to a maximum and saves it at once.</summary>
 public sealed class MemvaultNextValue : StateAction
 {
+    /// <summary>The counter's key unless the state machine gives another.</summary>
     public const string DefaultKey = "ProgressIndex";
 
+    /// <summary>Preference key of the counter.</summary>
     public StringVariable? memvaultKey = DefaultKey;
+
+    /// <summary>Highest value; the step after it stores 1.</summary>
     public IntVariable? maxValue = 5;
+
+    /// <summary>Receives the value stored.</summary>
     public IntVariable? storeResult;
 
     public override void Reset()

@@ -7,8 +7,13 @@ namespace Armworks.Game.Presentation.Actions;
 /// <summary>Plays one animation state from its start and finishes once it has played through once.</summary>
 public sealed class PlayAnimationFbxOut : StateAction
 {
+    /// <summary>The object whose animator plays; the state machine's own object by default.</summary>
     public TargetObject? gameObject;
+
+    /// <summary>The animation state played from its start on the base layer.</summary>
     public StringVariable? stateName;
+
+    /// <summary>Sent once the state has played through once.</summary>
     public StateEvent? finishEvent;
 
     private Animator? animator;

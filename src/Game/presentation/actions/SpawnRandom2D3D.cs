@@ -14,18 +14,43 @@ namespace Armworks.Game.Presentation.Actions;
 /// </summary>
 public sealed class SpawnRandom2D3D : StateAction
 {
+    /// <summary>The templates; each copy takes one at random.</summary>
     public ObjectVariable[] prefabs = Array.Empty<ObjectVariable>();
+
+    /// <summary>Places the copies on the canvas under canvasParent instead of in the world.</summary>
     public BoolVariable? useUICanvas;
+
+    /// <summary>Parent of the canvas copies; each copy needs a UiRect.</summary>
     public ObjectVariable? canvasParent;
+
+    /// <summary>World point the 3D copies appear around, all at its height.</summary>
     public Vector3Variable? spawnCenter;
+
+    /// <summary>Reach of the spawn area: world units on x and z in 3D, canvas pixels from the parent's anchor on x and y on the canvas.</summary>
     public FloatVariable? spawnRadius;
+
+    /// <summary>Shortest pause in seconds after a copy; each pause is drawn up to maxSpawnDelay.</summary>
     public FloatVariable? minSpawnDelay;
+
+    /// <summary>Longest pause in seconds after a copy.</summary>
     public FloatVariable? maxSpawnDelay;
+
+    /// <summary>Copies made per visit of the state.</summary>
     public IntVariable? maxGenerations;
+
+    /// <summary>Rotation of the 3D copies as Euler angles in degrees, unless randomRotation is set.</summary>
     public Vector3Variable? spawnRotation;
+
+    /// <summary>Local scale of each copy, unless randomScale is set.</summary>
     public Vector3Variable? spawnScale;
+
+    /// <summary>Gives each 3D copy a random rotation.</summary>
     public BoolVariable? randomRotation;
+
+    /// <summary>Gives each copy a uniform scale drawn from 0.5 to 1.5.</summary>
     public BoolVariable? randomScale;
+
+    /// <summary>Sent after the pause that follows the last copy, before the action finishes.</summary>
     public StateEvent? finishEvent;
 
     private int currentGeneration;

@@ -10,7 +10,10 @@ namespace Armworks.Game.Presentation.Actions;
 /// <summary>While its state is active, sends its event for each touch of the owner that ends close to where it began.</summary>
 public sealed class TouchObjectThreshold3D : StateAction
 {
+    /// <summary>Screen pixels a touch may move between its start and its end and still count.</summary>
     public FloatVariable? touchMoveThreshold;
+
+    /// <summary>Sent for each touch that ends on the owner within the threshold of where it began; one that began on the HUD does not count.</summary>
     public StateEvent? onTouchValid;
 
     private Vector2 startTouchPos;

@@ -9,6 +9,7 @@ namespace Armworks.Game.Presentation.Actions;
 /// <summary>While its state is active, sends its event for each new click or touch whose camera ray hits the owner.</summary>
 public sealed class TouchOrClickOnCubeAction : StateAction
 {
+    /// <summary>Sent for each new press whose ray hits the owner and not the HUD; the action keeps listening.</summary>
     public StateEvent? finishEvent;
 
     private Mouse? mouse;

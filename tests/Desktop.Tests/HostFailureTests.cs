@@ -190,10 +190,11 @@ public sealed class HostFailureTests : IDisposable
     [Fact]
     public void Saves_that_keep_failing_log_one_error_and_then_a_count()
     {
-        // A link to a place under a plain file makes every save fail, even for a user whom permissions do not stop.
+        // A link into /proc, where no file can be made, makes every save fail, even for a user whom permissions do not
+        // stop. (A link into a folder that is missing, or is a plain file, is moved aside at the start instead.)
+        if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(DataDir);
-        File.WriteAllText(Path.Combine(DataDir, "blocker"), "");
-        File.CreateSymbolicLink(Path.Combine(DataDir, DataDirectory.PreferenceFileName), Path.Combine("blocker", "prefs.json"));
+        File.CreateSymbolicLink(Path.Combine(DataDir, DataDirectory.PreferenceFileName), "/proc/armworks-prefs.json");
 
         var (code, output) = GameProcess.Run(false, "--headless", "--seconds", "120", "--data-dir", DataDir);
 

@@ -122,7 +122,7 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
             {
                 CheckLinkedFile(real, folder);
             }
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (var stream = CreateTemp(temp, real))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -181,6 +181,39 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
             throw new IOException("the link points to '" + real + "', which is " + FileNode.Name(kind)
                 + ", not a file; it is left as it is");
         }
+    }
+
+    // The new file replaces the old one, so it takes the old one's permissions: created no wider, then set exactly,
+    // past the umask.
+    private static FileStream CreateTemp(string temp, string real)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 4096 };
+        if (OperatingSystem.IsWindows())
+        {
+            return new FileStream(temp, options);
+        }
+        UnixFileMode mode;
+        try
+        {
+            mode = File.GetUnixFileMode(real);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No file yet (or none that can be looked at): a new one gets the usual permissions.
+            return new FileStream(temp, options);
+        }
+        options.UnixCreateMode = mode;
+        var stream = new FileStream(temp, options);
+        try
+        {
+            File.SetUnixFileMode(stream.SafeFileHandle, mode);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+        return stream;
     }
 
     // The file itself, or, for a symbolic link, the file it finally points to (which need not exist yet).

@@ -244,6 +244,27 @@ public sealed class OddPreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void Copy_numbers_past_the_largest_int_still_name_a_free_copy_and_keep_the_newest_few()
+    {
+        foreach (string n in new[] { "1", "2", "2147483647" })
+        {
+            File.WriteAllText(PrefsPath + ".corrupt-" + n, "old " + n);
+        }
+        File.WriteAllText(PrefsPath, "{\"coins\":");
+
+        var store = PreferenceStore.OpenFile(PrefsPath, log);
+
+        Assert.Equal("{\"coins\":", File.ReadAllText(PrefsPath + ".corrupt-2147483648"));
+        Assert.Equal(
+            [DataDirectory.PreferenceFileName + ".corrupt-2", DataDirectory.PreferenceFileName + ".corrupt-2147483647",
+                DataDirectory.PreferenceFileName + ".corrupt-2147483648"],
+            dir.Names().Order(StringComparer.Ordinal));
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, PreferenceStore.OpenFile(PrefsPath, log).GetInt("fresh"));
+    }
+
+    [Fact]
     public void Copies_aside_keep_only_the_newest_few()
     {
         for (int n = 1; n <= 6; n++)

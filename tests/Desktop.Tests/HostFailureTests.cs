@@ -199,17 +199,22 @@ public sealed class HostFailureTests : IDisposable
         Assert.True(File.Exists(prefs), "the quit did not save");
     }
 
-    // A link to a place under a plain file makes every save fail, even for a user whom permissions do not stop.
     private void MakeEverySaveFail()
     {
+        // A link into /proc, where no file can be made, makes every save fail, even for a user whom permissions do not
+        // stop. (A link into a folder that is missing, or is a plain file, is moved aside at the start instead.)
         Directory.CreateDirectory(DataDir);
-        File.WriteAllText(Path.Combine(DataDir, "blocker"), "");
-        File.CreateSymbolicLink(Path.Combine(DataDir, DataDirectory.PreferenceFileName), Path.Combine("blocker", "prefs.json"));
+        File.CreateSymbolicLink(Path.Combine(DataDir, DataDirectory.PreferenceFileName), "/proc/armworks-prefs.json");
     }
 
     [Fact]
     public void Saves_that_keep_failing_log_one_error_and_then_a_count()
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
         MakeEverySaveFail();
 
         var (code, output) = GameProcess.Run(false, "--headless", "--seconds", "120", "--data-dir", DataDir);
@@ -227,7 +232,7 @@ public sealed class HostFailureTests : IDisposable
     [InlineData("TERM")]
     public async Task A_run_whose_last_save_fails_exits_1_and_says_so_last(string end)
     {
-        if (OperatingSystem.IsWindows())
+        if (!OperatingSystem.IsLinux())
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Armworks.Engine.Persistence;
 
@@ -99,13 +100,14 @@ public sealed partial class PreferenceFileBackend
         }
     }
 
-    // One past the highest number in use, so the newest copy always has the highest number.
+    // One past the highest number in use, so the newest copy always has the highest number. Numbers have no upper
+    // bound, so a copy someone numbered at the end of a machine integer still gets a free name after it.
     private static string NextAsideName(string path, string infix)
     {
-        int highest = 0;
+        BigInteger highest = BigInteger.Zero;
         foreach (var (n, _) in AsideEntries(path, infix))
         {
-            highest = Math.Max(highest, n);
+            highest = BigInteger.Max(highest, n);
         }
         return path + infix + (highest + 1).ToString(CultureInfo.InvariantCulture);
     }
@@ -113,7 +115,7 @@ public sealed partial class PreferenceFileBackend
     // Only files are deleted: a folder moved aside may hold anything, so it stays for its owner to look at.
     private void PruneAside(string path, string infix)
     {
-        var files = new List<(int N, string Path)>();
+        var files = new List<(BigInteger N, string Path)>();
         foreach (var entry in AsideEntries(path, infix))
         {
             if (File.Exists(entry.Path))
@@ -135,9 +137,9 @@ public sealed partial class PreferenceFileBackend
         }
     }
 
-    private static List<(int N, string Path)> AsideEntries(string path, string infix)
+    private static List<(BigInteger N, string Path)> AsideEntries(string path, string infix)
     {
-        var found = new List<(int, string)>();
+        var found = new List<(BigInteger, string)>();
         string folder = Path.GetDirectoryName(path)!;
         string prefix = Path.GetFileName(path) + infix;
         try
@@ -145,7 +147,7 @@ public sealed partial class PreferenceFileBackend
             foreach (string entry in Directory.EnumerateFileSystemEntries(folder, prefix + "*"))
             {
                 string number = Path.GetFileName(entry)[prefix.Length..];
-                if (number.Length > 0 && int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                if (number.Length > 0 && BigInteger.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
                 {
                     found.Add((n, entry));
                 }

@@ -48,9 +48,10 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
     /// Reads the file. Temporary files that an interrupted save left behind are deleted first. Nothing saved is ever
     /// lost without a copy: a file that does not parse is renamed to "&lt;name&gt;.corrupt-&lt;n&gt;" and the store starts
     /// empty; a malformed entry is left out, the original file copied to such a name and the file written again
-    /// without it; a file that cannot be read, or a folder in its place, is renamed to "&lt;name&gt;.unreadable-&lt;n&gt;",
-    /// or, when even that fails, is never saved over. Of each kind of copy only the newest few are kept. Each case
-    /// logs a warning.
+    /// without it; a file that cannot be read or is too large, a folder, named pipe or device in its place, or a link
+    /// to one of those or into a missing folder is renamed to "&lt;name&gt;.unreadable-&lt;n&gt;" (a link itself, never
+    /// what it points to), or, when even that fails, is never saved over. Of each kind of copy only the newest few are
+    /// kept. Each case logs a warning.
     /// </summary>
     public IReadOnlyDictionary<string, PreferenceValue> Load()
     {
@@ -62,44 +63,14 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
                 return entries;
             }
             RemoveLeftoverTempFiles(directory, fileName);
-            string real;
-            try
+            string? real = FileToRead();
+            if (real is null || !TryReadFile(real, out byte[] bytes, out int length))
             {
-                real = RealPath();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                MoveAside(FilePath, UnreadableInfix, "is a link that cannot be followed (" + e.Message + ")");
-                return entries;
-            }
-            if (real != FilePath && Directory.Exists(Path.GetDirectoryName(real)))
-            {
-                RemoveLeftoverTempFiles(Path.GetDirectoryName(real)!, Path.GetFileName(real));
-            }
-            if (Directory.Exists(real))
-            {
-                // A link to a folder is moved aside itself; the folder it points to is none of ours.
-                MoveAside(FilePath, UnreadableInfix, "is a folder, not a file");
-                return entries;
-            }
-            if (!File.Exists(real))
-            {
-                return entries;
-            }
-
-            byte[] bytes;
-            try
-            {
-                bytes = File.ReadAllBytes(real);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                MoveAside(real, UnreadableInfix, "cannot be read (" + e.Message + ")");
                 return entries;
             }
 
             var dropped = new List<string>();
-            if (!PreferenceFileFormat.TryRead(bytes, entries, dropped, out string reason))
+            if (!PreferenceFileFormat.TryRead(bytes.AsSpan(0, length), entries, dropped, out string reason))
             {
                 entries.Clear();
                 MoveAside(real, CorruptInfix, "does not parse (" + reason + ")");
@@ -153,8 +124,15 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
             string folder = Path.GetDirectoryName(real) ?? directory;
             temp = Path.Combine(folder, Path.GetFileName(real) + "." + Environment.ProcessId
                 + (firstTemp ? "" : "-" + Interlocked.Increment(ref extraTemps)) + TempSuffix);
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            if (real == FilePath)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            else
+            {
+                CheckLinkedFile(real, folder);
+            }
+            using (var stream = CreateTemp(temp, real))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -197,6 +175,55 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
                 Volatile.Write(ref firstTempInUse, 0);
             }
         }
+    }
+
+    // Through a link only a plain file is replaced, and no folder is made along the link's path: what it points to
+    // is the player's, and may be a device or a drive not mounted yet.
+    private static void CheckLinkedFile(string real, string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            throw new IOException("the link points into the folder '" + folder + "', which does not exist");
+        }
+        var kind = FileNode.Of(real);
+        if (kind is not (FileNodeKind.Missing or FileNodeKind.Regular))
+        {
+            throw new IOException("the link points to '" + real + "', which is " + FileNode.Name(kind)
+                + ", not a file; it is left as it is");
+        }
+    }
+
+    // The new file replaces the old one, so it takes the old one's permissions: created no wider, then set exactly,
+    // past the umask.
+    private static FileStream CreateTemp(string temp, string real)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 4096 };
+        if (OperatingSystem.IsWindows())
+        {
+            return new FileStream(temp, options);
+        }
+        UnixFileMode mode;
+        try
+        {
+            mode = File.GetUnixFileMode(real);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No file yet (or none that can be looked at): a new one gets the usual permissions.
+            return new FileStream(temp, options);
+        }
+        options.UnixCreateMode = mode;
+        var stream = new FileStream(temp, options);
+        try
+        {
+            File.SetUnixFileMode(stream.SafeFileHandle, mode);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+        return stream;
     }
 
     // The file itself, or, for a symbolic link, the file it finally points to (which need not exist yet).

@@ -88,9 +88,79 @@ public sealed class OddPreferenceFileTests : IDisposable
                 Assert.Equal("elsewhere", new FileInfo(t.PrefsPath + ".unreadable-1").LinkTarget);
                 Assert.Equal("mine", File.ReadAllText(Path.Combine(t.dir.Path, "elsewhere", "notes.txt")));
             }),
+        // Special files and links to them are never opened for long or read without end: each is moved aside itself.
+        ["a named pipe in the file's place"] = (
+            t => t.Need(SpecialFiles.TryMakePipe(t.PrefsPath)),
+            DataDirectory.PreferenceFileName + ".unreadable-1",
+            t => Assert.Equal("fifo", SpecialFiles.KindOf(t.PrefsPath + ".unreadable-1"))),
+        ["a device that never ends in the file's place"] = (
+            t => t.Need(SpecialFiles.TryMakeZeroDevice(t.PrefsPath)),
+            DataDirectory.PreferenceFileName + ".unreadable-1",
+            t => Assert.Equal("character special file", SpecialFiles.KindOf(t.PrefsPath + ".unreadable-1"))),
+        ["a symbolic link to the system's endless device"] = (
+            t => t.Need(OperatingSystem.IsLinux() && File.Exists("/dev/zero"), () => File.CreateSymbolicLink(t.PrefsPath, "/dev/zero")),
+            DataDirectory.PreferenceFileName + ".unreadable-1",
+            t => Assert.Equal("/dev/zero", new FileInfo(t.PrefsPath + ".unreadable-1").LinkTarget)),
+        ["a symbolic link to a device node"] = (
+            t => t.LinkToSpecial("devices", "null", SpecialFiles.TryMakeNullDevice),
+            DataDirectory.PreferenceFileName + ".unreadable-1",
+            t => t.AssertLinkMovedAsideAlone("devices", "null", "character special file")),
+        ["a symbolic link to a named pipe"] = (
+            t => t.LinkToSpecial("pipes", "feed", SpecialFiles.TryMakePipe),
+            DataDirectory.PreferenceFileName + ".unreadable-1",
+            t => t.AssertLinkMovedAsideAlone("pipes", "feed", "fifo")),
+        ["a symbolic link into a missing folder"] = (
+            t => File.CreateSymbolicLink(t.PrefsPath, Path.Combine("gone", "deeper", "prefs.json")),
+            DataDirectory.PreferenceFileName + ".unreadable-1",
+            t =>
+            {
+                Assert.Equal(Path.Combine("gone", "deeper", "prefs.json"), new FileInfo(t.PrefsPath + ".unreadable-1").LinkTarget);
+                Assert.False(Directory.Exists(t.dir.File("gone")));
+            }),
+        ["a file of a gigabyte"] = (
+            t =>
+            {
+                using var file = File.Create(t.PrefsPath);
+                file.SetLength(1L << 30);
+            },
+            DataDirectory.PreferenceFileName + ".unreadable-1",
+            t => Assert.Equal(1L << 30, new FileInfo(t.PrefsPath + ".unreadable-1").Length)),
     };
 
-    private static readonly string[] StartFromDefaults = ["a folder in the file's place", "a symbolic link to a folder"];
+    private static readonly string[] StartFromDefaults =
+    [
+        "a folder in the file's place", "a symbolic link to a folder", "a named pipe in the file's place",
+        "a device that never ends in the file's place", "a symbolic link to the system's endless device",
+        "a symbolic link to a device node", "a symbolic link to a named pipe", "a symbolic link into a missing folder",
+        "a file of a gigabyte",
+    ];
+
+    // False once a case needed a file this system cannot make; the case is then skipped.
+    private bool arranged = true;
+
+    private void Need(bool possible, Action? then = null)
+    {
+        arranged &= possible;
+        if (possible)
+        {
+            then?.Invoke();
+        }
+    }
+
+    // The link was moved aside, and what it points to is still there as it was, alone in its folder.
+    private void AssertLinkMovedAsideAlone(string folder, string name, string kind)
+    {
+        Assert.Equal(Path.Combine(folder, name), new FileInfo(PrefsPath + ".unreadable-1").LinkTarget);
+        Assert.Equal([name], Directory.GetFileSystemEntries(dir.File(folder)).Select(Path.GetFileName));
+        Assert.Equal(kind, SpecialFiles.KindOf(Path.Combine(dir.Path, folder, name)));
+    }
+
+    // A link in the file's place to a special file made in a folder of its own beside it.
+    private void LinkToSpecial(string folder, string name, Func<string, bool> make)
+    {
+        Directory.CreateDirectory(dir.File(folder));
+        Need(make(Path.Combine(dir.Path, folder, name)), () => File.CreateSymbolicLink(PrefsPath, Path.Combine(folder, name)));
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -98,6 +168,10 @@ public sealed class OddPreferenceFileTests : IDisposable
     {
         var (arrange, warned, check) = OddFiles[name];
         arrange(this);
+        if (!arranged)
+        {
+            return;
+        }
         bool keeps = !StartFromDefaults.Contains(name);
 
         var first = PreferenceStore.OpenFile(PrefsPath, log);
@@ -126,6 +200,69 @@ public sealed class OddPreferenceFileTests : IDisposable
         Assert.Equal([1, keeps ? 5 : 0], [third.GetInt("fresh"), third.GetInt("keep")]);
         Assert.Empty(sink.Entries);
         check(this);
+    }
+
+    // The link appears after the start, so only the save itself can refuse it.
+    [Theory]
+    [InlineData("a named pipe", "is a named pipe")]
+    [InlineData("a device node", "is a device")]
+    [InlineData("a missing folder", "does not exist")]
+    public void A_save_through_a_link_replaces_only_a_regular_file_and_makes_no_folders(string target, string told)
+    {
+        var store = PreferenceStore.OpenFile(PrefsPath, log);
+        string elsewhere = dir.File("elsewhere");
+        switch (target)
+        {
+            case "a named pipe":
+                LinkToSpecial("elsewhere", "target", SpecialFiles.TryMakePipe);
+                break;
+            case "a device node":
+                LinkToSpecial("elsewhere", "target", SpecialFiles.TryMakeNullDevice);
+                break;
+            default:
+                File.CreateSymbolicLink(PrefsPath, Path.Combine("elsewhere", "deeper", "target"));
+                break;
+        }
+        if (!arranged)
+        {
+            return;
+        }
+        string? kind = Directory.Exists(elsewhere) ? SpecialFiles.KindOf(Path.Combine(elsewhere, "target")) : null;
+
+        store.SetInt("a", 1);
+        Assert.False(store.Save());
+
+        Assert.Contains(told, Assert.Single(sink.OfLevel(LogLevel.Error)).Message);
+        if (kind is null)
+        {
+            Assert.False(Directory.Exists(elsewhere));
+        }
+        else
+        {
+            Assert.Equal(["target"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
+            Assert.Equal(kind, SpecialFiles.KindOf(Path.Combine(elsewhere, "target")));
+        }
+    }
+
+    [Fact]
+    public void Copy_numbers_past_the_largest_int_still_name_a_free_copy_and_keep_the_newest_few()
+    {
+        foreach (string n in new[] { "1", "2", "2147483647" })
+        {
+            File.WriteAllText(PrefsPath + ".corrupt-" + n, "old " + n);
+        }
+        File.WriteAllText(PrefsPath, "{\"coins\":");
+
+        var store = PreferenceStore.OpenFile(PrefsPath, log);
+
+        Assert.Equal("{\"coins\":", File.ReadAllText(PrefsPath + ".corrupt-2147483648"));
+        Assert.Equal(
+            [DataDirectory.PreferenceFileName + ".corrupt-2", DataDirectory.PreferenceFileName + ".corrupt-2147483647",
+                DataDirectory.PreferenceFileName + ".corrupt-2147483648"],
+            dir.Names().Order(StringComparer.Ordinal));
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, PreferenceStore.OpenFile(PrefsPath, log).GetInt("fresh"));
     }
 
     [Fact]

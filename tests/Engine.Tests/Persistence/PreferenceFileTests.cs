@@ -69,6 +69,27 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.False(reopened.HasKey("y"));
     }
 
+    [Theory]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead)]
+    public void A_save_keeps_the_files_permissions(UnixFileMode mode)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var store = PreferenceStore.OpenFile(PrefsPath, log);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        File.SetUnixFileMode(PrefsPath, mode);
+
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+
+        Assert.Equal(mode, File.GetUnixFileMode(PrefsPath));
+        Assert.Equal(2, PreferenceStore.OpenFile(PrefsPath, log).GetInt("a"));
+    }
+
     public static TheoryData<string, byte[]> BadFiles()
     {
         var good = Encoding.UTF8.GetBytes("{\"a\":{\"type\":\"int\",\"value\":5},\"b\":{\"type\":\"string\",\"value\":\"xyz\"}}");

@@ -23,12 +23,13 @@ namespace Armworks.Engine.Core;
 /// <para><see cref="OnPause"/> and <see cref="OnQuit"/> run on every component of an active object when the app pauses, resumes or quits.</para>
 /// <para>Among components of different types the order follows <see cref="World.SetExecutionOrder{T}"/>; otherwise creation order.
 /// An exception thrown by a hook is logged with its stack trace and the frame goes on.</para>
-/// <para>Instantiating a template (<see cref="World.Instantiate(SceneObject, SceneObject)"/> and its overloads) copies the enabled flag
-/// and the fields of each component to its clone, which is why tuning lives in public fields: public fields and non-readonly private
-/// ones are copied, readonly private ones only when marked <see cref="TuningAttribute"/>. Left as the clone's constructor made them are
-/// fields marked <see cref="RuntimeStateAttribute"/>, delegates, routine handles, and collections other than arrays and lists.
-/// References to objects and components inside the template point to their clones; arrays and lists are copied, not shared;
-/// notification lists are copied with listeners on the template rebound to the clone; other references (assets) are shared.</para>
+/// <para>Instantiating a template (<see cref="World.Instantiate(SceneObject, SceneObject)"/> and its overloads) copies each component's
+/// enabled flag and fields to its clone, so the tuning a scene sets in a template's public fields is where every clone starts.
+/// Every field is copied except readonly non-public ones (unless marked <see cref="TuningAttribute"/>), fields marked
+/// <see cref="RuntimeStateAttribute"/>, delegates, routine handles, and collections other than arrays and lists: those stay as the
+/// clone's constructor made them. References to objects and components inside the template point to their clones; arrays and lists
+/// are copied, not shared; notification lists are copied with listeners on the template rebound to the clone; other references
+/// (assets) are shared.</para>
 /// </remarks>
 public abstract class Component
 {

@@ -24,6 +24,33 @@ public sealed class ValueHolder : Component
     public SceneObject?[] parts = new SceneObject?[1];
 }
 
+public sealed class FieldKinds : Component
+{
+    public int tuned;
+    public Action? callback;
+    public Dictionary<int, int> table = new();
+
+    [RuntimeState]
+    public int state;
+
+    private readonly List<int> fixedMarks = new();
+
+    [Tuning]
+    private readonly List<int> tunedMarks = new();
+
+    private int hidden;
+
+    public List<int> FixedMarks => fixedMarks;
+
+    public List<int> TunedMarks => tunedMarks;
+
+    public int Hidden
+    {
+        get => hidden;
+        set => hidden = value;
+    }
+}
+
 public class SpawnAndIndexTests
 {
     private readonly TestWorld t = new();
@@ -44,6 +71,30 @@ public class SpawnAndIndexTests
         Assert.Equal(new[] { 9, 2 }, clone.counts);
         Assert.Equal(new[] { 0.5f, 1f }, clone.weights);
         Assert.Same(clone.Transform.GetChild(0).Object, clone.parts[0]);
+    }
+
+    [Fact]
+    public void A_clone_gets_every_field_but_readonly_private_ones_not_marked_tuning_run_time_state_delegates_and_tables()
+    {
+        var template = t.World.CreateTemplate("T").AddComponent<FieldKinds>();
+        template.tuned = 3;
+        template.Hidden = 4;
+        template.state = 5;
+        template.callback = () => { };
+        template.table[1] = 1;
+        template.FixedMarks.Add(6);
+        template.TunedMarks.Add(7);
+
+        var clone = t.World.Instantiate(template);
+
+        Assert.Equal(3, clone.tuned);
+        Assert.Equal(4, clone.Hidden);
+        Assert.Equal(new[] { 7 }, clone.TunedMarks);
+        Assert.NotSame(template.TunedMarks, clone.TunedMarks);
+        Assert.Equal(0, clone.state);
+        Assert.Null(clone.callback);
+        Assert.Empty(clone.table);
+        Assert.Empty(clone.FixedMarks);
     }
 
     [Fact]

@@ -167,8 +167,9 @@ public static class DataDirectory
                 case EntryKind.Link:
                     try
                     {
-                        string target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? "";
-                        return "'" + path + "' is a symbolic link to '" + target + "', which is not a folder";
+                        FileSystemInfo? target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+                        return "'" + path + "' is a symbolic link to '" + target?.FullName + "', which "
+                            + (target is { Exists: true } ? "is not a folder" : "does not exist");
                     }
                     catch (IOException e)
                     {

@@ -57,6 +57,7 @@ public sealed class DataFolderLock : IDisposable
         string path = Path.Combine(full, FileName);
         held = null;
         FileStream? stream = null;
+        FileEntry opened;
         try
         {
             // Looked at, never opened, before it is locked: a program writes its id only once it holds the lock,
@@ -72,7 +73,7 @@ public sealed class DataFolderLock : IDisposable
                 return false;
             }
             stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
-            FileEntry opened = FileEntry.Of(stream.SafeFileHandle);
+            opened = FileEntry.Of(stream.SafeFileHandle);
             if (NotALock(path, opened) is not null || !opened.IsSameFileAs(found))
             {
                 stream.Dispose();
@@ -84,7 +85,7 @@ public sealed class DataFolderLock : IDisposable
             stream?.Dispose();
             return false;
         }
-        held = new DataFolderLock(stream, FileEntry.Of(stream.SafeFileHandle), full);
+        held = new DataFolderLock(stream, opened, full);
         return true;
     }
 

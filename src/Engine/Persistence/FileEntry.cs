@@ -87,11 +87,11 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
     private static bool TryKernel(int folder, string path, int flags, out FileEntry entry)
     {
         entry = default;
-        var buffer = new byte[256];
+        Span<byte> buffer = stackalloc byte[256];
         int result;
         try
         {
-            result = StatX(folder, path, flags, BasicStats, buffer);
+            result = StatX(folder, path, flags, BasicStats, ref MemoryMarshal.GetReference(buffer));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -113,8 +113,8 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
             }
             throw new IOException(Marshal.GetPInvokeErrorMessage(errno) + ": '" + path + "'", errno);
         }
-        // The layout of struct statx is the same on every Linux architecture.
-        ushort mode = BitConverter.ToUInt16(buffer, 28);
+        // The layout of struct statx is the same on every Linux architecture, in the machine's byte order.
+        ushort mode = MemoryMarshal.Read<ushort>(buffer[28..]);
         EntryKind kind = (mode & 0xF000) switch
         {
             0x8000 => EntryKind.File,
@@ -125,9 +125,9 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
             0x2000 or 0x6000 => EntryKind.Device,
             _ => EntryKind.Other,
         };
-        ulong device = ((ulong)BitConverter.ToUInt32(buffer, 136) << 32) | BitConverter.ToUInt32(buffer, 140);
-        entry = new FileEntry(kind, device, BitConverter.ToUInt64(buffer, 32), BitConverter.ToUInt32(buffer, 16),
-            BitConverter.ToUInt32(buffer, 20), (long)BitConverter.ToUInt64(buffer, 40));
+        ulong device = ((ulong)MemoryMarshal.Read<uint>(buffer[136..]) << 32) | MemoryMarshal.Read<uint>(buffer[140..]);
+        entry = new FileEntry(kind, device, MemoryMarshal.Read<ulong>(buffer[32..]), MemoryMarshal.Read<uint>(buffer[16..]),
+            MemoryMarshal.Read<uint>(buffer[20..]), (long)MemoryMarshal.Read<ulong>(buffer[40..]));
         return true;
     }
 
@@ -144,7 +144,7 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
     }
 
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int StatX(int folder, string path, int flags, uint mask, [Out] byte[] buffer);
+    private static extern int StatX(int folder, string path, int flags, uint mask, ref byte buffer);
 
     [DllImport("libc", EntryPoint = "geteuid")]
     private static extern uint GetEUid();

@@ -89,7 +89,8 @@ public class DataDirectoryTests
     {
         // what stands in the way, what the message says
         { "loop", "'{0}/loopA' is a symbolic link that cannot be followed" },
-        { "dangling link", "'{0}/gone' is a symbolic link to '{0}/nowhere', which is not a folder" },
+        { "dangling link", "'{0}/gone' is a symbolic link to '{0}/nowhere', which does not exist" },
+        { "link to a file", "'{0}/linked' is a symbolic link to '{0}/plain', which is not a folder" },
         { "file", "'{0}/plain' is a file, not a folder" },
     };
 
@@ -107,6 +108,7 @@ public class DataDirectoryTests
         {
             "loop" => dir.File("loopA"),
             "dangling link" => dir.File("gone"),
+            "link to a file" => dir.File("linked"),
             _ => Path.Combine(dir.File("plain"), "armworks"),
         };
         switch (obstacle)
@@ -117,6 +119,10 @@ public class DataDirectoryTests
                 break;
             case "dangling link":
                 Directory.CreateSymbolicLink(dir.File("gone"), dir.File("nowhere"));
+                break;
+            case "link to a file":
+                File.WriteAllText(dir.File("plain"), "");
+                File.CreateSymbolicLink(dir.File("linked"), dir.File("plain"));
                 break;
             default:
                 File.WriteAllText(dir.File("plain"), "");

@@ -11,15 +11,15 @@ public sealed class HostOptions
     public const int UsageExitCode = 2;
 
     /// <summary>The help text printed by --help and after a usage error.</summary>
-    public const string Usage =
+    public static readonly string Usage =
         "Usage: Armworks [options]\n" +
         "  --frames N         quit after N frames\n" +
         "  --seconds S        quit after S seconds of game time\n" +
         "  --screenshot FILE  save the last frame as PNG before quitting\n" +
         "  --data-dir DIR     folder of the preference file (default: the user's data folder;\n" +
         "                     the ARMWORKS_DATA_DIR environment variable also sets it)\n" +
-        "  --window WxH       open the window at this size in pixels (default 1280x720,\n" +
-        "                     at least 960x540)\n" +
+        $"  --window WxH       open the window at this size in pixels (default {WindowLoop.DefaultWidth}x{WindowLoop.DefaultHeight},\n" +
+        $"                     at least {WindowLoop.MinimumWidth}x{WindowLoop.MinimumHeight})\n" +
         "  --headless         run the same loop without window or audio, at a fixed 1/60 s step,\n" +
         "                     as fast as possible; without --data-dir (or ARMWORKS_DATA_DIR) it\n" +
         "                     keeps progress in a fresh temporary folder, removed at exit, never\n" +

@@ -73,7 +73,7 @@ public sealed class DataFolderLock : IDisposable
                 return false;
             }
             stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
-            opened = FileEntry.Of(stream.SafeFileHandle);
+            opened = FileEntry.Of(stream.SafeFileHandle, path);
             if (NotALock(path, opened) is not null || !opened.IsSameFileAs(found))
             {
                 stream.Dispose();
@@ -189,7 +189,7 @@ public sealed class DataFolderLock : IDisposable
         }
 
         // What was opened must be what was looked at: nothing swapped in meanwhile is ever written.
-        identity = FileEntry.Of(stream.SafeFileHandle);
+        identity = FileEntry.Of(stream.SafeFileHandle, path);
         string? changed = NotALock(path, identity);
         if (changed is null && found.Kind == EntryKind.File && !identity.IsSameFileAs(found))
         {
@@ -217,7 +217,7 @@ public sealed class DataFolderLock : IDisposable
         EntryKind.File when entry.Links <= 1 => null,
         EntryKind.File => "the data folder's lock file '" + path + "' has other names (hard links), so it is not the folder's own;"
             + " nothing was written to it: remove it, or choose another folder with --data-dir.",
-        _ => "the data folder's lock file '" + path + "' is " + entry.Described + ", not a plain file;"
+        _ => "the data folder's lock file '" + path + "' is " + FileEntry.Describe(entry.Kind) + ", not a plain file;"
             + " nothing was written to it or through it: remove it, or choose another folder with --data-dir.",
     };
 

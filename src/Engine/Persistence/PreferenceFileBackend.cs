@@ -185,10 +185,10 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
         {
             throw new IOException("the link points into the folder '" + folder + "', which does not exist");
         }
-        var kind = FileNode.Of(real);
-        if (kind is not (FileNodeKind.Missing or FileNodeKind.Regular))
+        var kind = FileEntry.Of(real).Kind;
+        if (kind is not (EntryKind.Missing or EntryKind.File))
         {
-            throw new IOException("the link points to '" + real + "', which is " + FileNode.Name(kind)
+            throw new IOException("the link points to '" + real + "', which is " + FileEntry.Describe(kind)
                 + ", not a file; it is left as it is");
         }
     }

@@ -1,0 +1,28 @@
+using System.Runtime.InteropServices;
+
+namespace Armworks.Engine.Persistence;
+
+/// <summary>
+/// The C library calls the store makes itself, where .NET offers no way to look without following a link or to open
+/// without waiting. Each caller checks the platform first and treats a missing library or entry point as "not
+/// available here".
+/// </summary>
+internal static class LibC
+{
+    /// <summary>The error a call on the path gave, as the system words it.</summary>
+    public static IOException Failure(string path, int error) =>
+        new("'" + path + "': " + Marshal.GetPInvokeErrorMessage(error) + ".", error);
+
+    // Plain DllImport keeps the project free of unsafe code; on Unix the path strings are marshalled as UTF-8.
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    public static extern int StatX(int folder, string path, int flags, uint mask, ref byte record);
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    public static extern int Open(string path, int flags);
+
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    public static extern int Lock(int fd, int operation);
+
+    [DllImport("libc", EntryPoint = "geteuid")]
+    public static extern uint GetEffectiveUser();
+}

@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Armworks.Engine.Persistence;
 
 /// <summary>
-/// The C library calls the store makes itself, where .NET offers no way to look without following a link or to open
-/// without waiting. Each caller checks the platform first and treats a missing library or entry point as "not
-/// available here".
+/// The C library calls the store makes itself, where .NET offers no way to look without following a link, to open
+/// without waiting or to flush a folder. Each caller checks the platform first and treats a missing library or entry
+/// point as "not available here".
 /// </summary>
 internal static class LibC
 {
@@ -19,6 +19,12 @@ internal static class LibC
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     public static extern int Open(string path, int flags);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    public static extern int Close(int fd);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    public static extern int FSync(int fd);
 
     [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
     public static extern int Lock(int fd, int operation);

@@ -6,8 +6,6 @@ namespace Armworks.Engine.Persistence;
 /// </summary>
 internal static class DirectorySync
 {
-    private const int ReadOnly = 0;
-
     /// <summary>Flushes the folder; true when it was flushed, false when the platform offers no way to.</summary>
     public static bool TryFlush(string directory)
     {
@@ -17,7 +15,7 @@ internal static class DirectorySync
         }
         try
         {
-            int fd = LibC.Open(directory, ReadOnly);
+            int fd = LibC.Open(directory, LibC.ReadOnly);
             if (fd < 0)
             {
                 return false;

@@ -12,18 +12,9 @@ namespace Armworks.Engine.Persistence;
 /// </summary>
 internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong Inode, uint Links, uint Owner, long Size)
 {
-    // From the Linux headers; the same on every architecture .NET runs on there. The statx record has one layout
-    // everywhere, in the machine's byte order, which is why it is used rather than stat.
-    private const int CurrentFolder = -100;
-    private const int NoFollow = 0x100;
-    private const int NoAutomount = 0x800;
-    private const int EmptyPath = 0x1000;
-    private const uint BasicStats = 0x7ff;
+    // The statx record has one layout on every Linux architecture, in the machine's byte order, which is why it is
+    // used rather than stat.
     private const int RecordSize = 256;
-    private const int NotPermitted = 1;
-    private const int NoSuchEntry = 2;
-    private const int NotAFolder = 20;
-    private const int NotImplemented = 38;
 
     private static readonly FileEntry Nothing = new(EntryKind.Missing, 0, 0, 0, 0, 0);
 
@@ -36,10 +27,13 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
     public static uint? CurrentUser => fromKernel ? GetEffectiveUser() : null;
 
     /// <summary>The entry at the path itself: a link is described, never followed.</summary>
-    /// <exception cref="IOException">The path cannot be looked at, for another reason than that nothing is there (a folder on the way that cannot be searched, and so on).</exception>
+    /// <exception cref="IOException">
+    /// The path cannot be looked at, for another reason than that nothing is there (a folder on the way that cannot be
+    /// searched, and so on).
+    /// </exception>
     public static FileEntry Of(string path)
     {
-        if (fromKernel && TryKernel(CurrentFolder, path, NoFollow | NoAutomount, path, out FileEntry entry))
+        if (fromKernel && TryKernel(LibC.CurrentFolder, path, LibC.NoFollow | LibC.NoAutomount, path, out FileEntry entry))
         {
             return entry;
         }
@@ -63,7 +57,7 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
         try
         {
             handle.DangerousAddRef(ref added);
-            if (fromKernel && TryKernel((int)handle.DangerousGetHandle(), "", EmptyPath | NoFollow, path, out FileEntry entry))
+            if (fromKernel && TryKernel((int)handle.DangerousGetHandle(), "", LibC.EmptyPath | LibC.NoFollow, path, out FileEntry entry))
             {
                 return entry;
             }
@@ -103,7 +97,7 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
         int result;
         try
         {
-            result = LibC.StatX(folder, path, flags, BasicStats, ref MemoryMarshal.GetReference(record));
+            result = LibC.StatX(folder, path, flags, LibC.BasicStats, ref MemoryMarshal.GetReference(record));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -114,12 +108,12 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
         if (result != 0)
         {
             int error = Marshal.GetLastPInvokeError();
-            if (error is NoSuchEntry or NotAFolder)
+            if (error is LibC.NoSuchEntry or LibC.NotAFolder)
             {
                 entry = Nothing;
                 return true;
             }
-            if (error is NotImplemented or NotPermitted)
+            if (error is LibC.NotImplemented or LibC.NotPermitted)
             {
                 // A kernel older than the call, or a sandbox that forbids it.
                 fromKernel = false;

@@ -9,6 +9,30 @@ namespace Armworks.Engine.Persistence;
 /// </summary>
 internal static class LibC
 {
+    // From the Linux headers; the same on every architecture .NET runs on there, so used only on Linux, but for
+    // ReadOnly, which is zero on every Unix.
+    public const int ReadOnly = 0;
+    public const int NoControllingTerminal = 0x100;
+    public const int NonBlocking = 0x800;
+    public const int CloseOnExec = 0x80000;
+
+    // Where and how statx looks.
+    public const int CurrentFolder = -100;
+    public const int NoFollow = 0x100;
+    public const int NoAutomount = 0x800;
+    public const int EmptyPath = 0x1000;
+    public const uint BasicStats = 0x7ff;
+
+    public const int SharedLock = 1;
+    public const int DoNotWait = 4;
+
+    // Error numbers.
+    public const int NotPermitted = 1;
+    public const int NoSuchEntry = 2;
+    public const int WouldBlock = 11;
+    public const int NotAFolder = 20;
+    public const int NotImplemented = 38;
+
     /// <summary>The error a call on the path gave, as the system words it.</summary>
     public static IOException Failure(string path, int error) =>
         new("'" + path + "': " + Marshal.GetPInvokeErrorMessage(error) + ".", error);

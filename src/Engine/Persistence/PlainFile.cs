@@ -11,15 +11,6 @@ namespace Armworks.Engine.Persistence;
 /// </summary>
 internal static class PlainFile
 {
-    // From the Linux headers, like those of FileEntry; only used where it describes entries from the kernel.
-    private const int ReadOnly = 0;
-    private const int NoControllingTerminal = 0x100;
-    private const int NonBlocking = 0x800;
-    private const int CloseOnExec = 0x80000;
-    private const int SharedLock = 1;
-    private const int DoNotWait = 4;
-    private const int WouldBlock = 11;
-
     private static volatile bool native = true;
 
     /// <summary>
@@ -48,7 +39,7 @@ internal static class PlainFile
     private static SafeFileHandle? OpenNative(string path, out EntryKind kind)
     {
         // Non-blocking: a named pipe opens at once instead of waiting for a writer; a regular file reads as usual.
-        int fd = LibC.Open(path, ReadOnly | NoControllingTerminal | NonBlocking | CloseOnExec);
+        int fd = LibC.Open(path, LibC.ReadOnly | LibC.NoControllingTerminal | LibC.NonBlocking | LibC.CloseOnExec);
         if (fd < 0)
         {
             throw LibC.Failure(path, Marshal.GetLastPInvokeError());
@@ -63,7 +54,7 @@ internal static class PlainFile
                 return null;
             }
             // The same shared lock .NET's own open takes, so a program that holds the file locked keeps it to itself.
-            if (LibC.Lock(fd, SharedLock | DoNotWait) != 0 && Marshal.GetLastPInvokeError() == WouldBlock)
+            if (LibC.Lock(fd, LibC.SharedLock | LibC.DoNotWait) != 0 && Marshal.GetLastPInvokeError() == LibC.WouldBlock)
             {
                 throw new IOException("'" + path + "' is locked by another program.");
             }

@@ -24,7 +24,7 @@ internal static class ScratchFolders
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             folder = string.Empty;
-            string why = Directory.Exists(temp) ? e.Message.TrimEnd().TrimEnd('.') : "it does not exist";
+            string why = Directory.Exists(temp) ? ErrorText.Clause(e.Message) : "it does not exist";
             error = "cannot make a scratch folder for this run's progress in the temporary folder '" + temp + "' ("
                 + why + "); point TMPDIR at a folder that can be written, or choose where progress goes with --data-dir.";
             return false;

@@ -20,7 +20,7 @@ public sealed partial class PreferenceFileBackend
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(FilePath, UnreadableInfix, "cannot be looked at (" + e.Message + ")");
+            MoveAside(FilePath, UnreadableInfix, "cannot be looked at (" + ErrorText.Clause(e.Message) + ")");
             return null;
         }
         switch (kind)
@@ -49,7 +49,7 @@ public sealed partial class PreferenceFileBackend
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(FilePath, UnreadableInfix, "is a link that cannot be followed (" + e.Message + ")");
+            MoveAside(FilePath, UnreadableInfix, "is a link that cannot be followed (" + ErrorText.Clause(e.Message) + ")");
             return null;
         }
         string folder = Path.GetDirectoryName(real) ?? real;
@@ -88,7 +88,7 @@ public sealed partial class PreferenceFileBackend
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(real, UnreadableInfix, "cannot be read (" + e.Message + ")");
+            MoveAside(real, UnreadableInfix, "cannot be read (" + ErrorText.Clause(e.Message) + ")");
             return false;
         }
         if (kind != EntryKind.File)

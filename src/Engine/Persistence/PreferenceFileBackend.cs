@@ -73,7 +73,7 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
             if (!PreferenceFileFormat.TryRead(bytes.AsSpan(0, length), entries, dropped, out string reason))
             {
                 entries.Clear();
-                MoveAside(real, CorruptInfix, "does not parse (" + reason + ")");
+                MoveAside(real, CorruptInfix, "does not parse (" + ErrorText.Clause(reason) + ")");
             }
             else if (dropped.Count > 0 && CopyAside(real, "dropped "
                 + (dropped.Count == 1 ? "a malformed entry: " : dropped.Count + " malformed entries: ") + string.Join(", ", dropped)))
@@ -82,7 +82,7 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
                 if (!Save(entries, 0, out string error))
                 {
                     log.Warning("Preference file '" + FilePath + "' could not be written without the dropped entries ("
-                        + error + "); the next save will.");
+                        + ErrorText.Clause(error) + "); the next save will.");
                 }
             }
         }

@@ -32,6 +32,26 @@ internal static class ScratchFolders
     }
 
     /// <summary>
+    /// Removes this run's own scratch folder once its lock is released (nothing, when none was made): its progress
+    /// was never meant to outlive the run.
+    /// </summary>
+    public static void Remove(string folder)
+    {
+        if (folder.Length == 0)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn("Could not remove the scratch folder '" + folder + "': " + e.Message);
+        }
+    }
+
+    /// <summary>
     /// Removes the scratch folders that runs which have ended left behind: only real folders of this user, named as
     /// scratch folders are, whose lock no process holds. A folder in use, or one whose run may still be starting, is
     /// never touched, nor is anything a link leads to.
@@ -84,13 +104,19 @@ internal static class ScratchFolders
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                Console.Error.WriteLine("[warning] Could not remove the scratch folder '" + candidate + "' of a run that has ended: " + e.Message);
-            }
-            catch (IOException)
-            {
-            }
+            Warn("Could not remove the scratch folder '" + candidate + "' of a run that has ended: " + e.Message);
+        }
+    }
+
+    // Written as the log writes a warning; the log itself is gone by the end of a run, or not there yet at its start.
+    private static void Warn(string text)
+    {
+        try
+        {
+            Console.Error.WriteLine("[warning] " + text);
+        }
+        catch (IOException)
+        {
         }
     }
 }

@@ -9,8 +9,8 @@ namespace Armworks.Engine.Persistence;
 /// </summary>
 internal static class LibC
 {
-    // From the Linux headers; the same on every architecture .NET runs on there, so used only on Linux, but for
-    // ReadOnly, which is zero on every Unix.
+    // The values are from the Linux headers, the same on every architecture .NET runs on there, and are passed only
+    // on Linux; ReadOnly alone is zero on every Unix. How open opens:
     public const int ReadOnly = 0;
     public const int NoControllingTerminal = 0x100;
     public const int NonBlocking = 0x800;
@@ -23,6 +23,7 @@ internal static class LibC
     public const int EmptyPath = 0x1000;
     public const uint BasicStats = 0x7ff;
 
+    // How flock locks.
     public const int SharedLock = 1;
     public const int DoNotWait = 4;
 

@@ -60,7 +60,7 @@ public static class GameHost
         {
             if (scratch)
             {
-                RemoveScratch(dataDir);
+                ScratchFolders.Remove(dataDir);
             }
         }
         // Said after everything else, so the last line of a run that lost progress says so, whatever the log held.
@@ -107,29 +107,6 @@ public static class GameHost
                 var world = new World(new WorldOptions { Log = log, Prefs = prefs, Clock = clock });
                 FrameStats? stats = options.Stats ? new FrameStats(options.Frames) : null;
                 return new HeadlessLoop(world, clock, new RunLimits(options.Frames, options.Seconds), signals, stats).Run(startUp);
-            }
-        }
-    }
-
-    // The scratch folder's progress was never meant to outlive the run; the quit has written it and its lock is released.
-    private static void RemoveScratch(string dataDir)
-    {
-        if (dataDir.Length == 0)
-        {
-            return;
-        }
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                Console.Error.WriteLine("[warning] Could not remove the scratch folder '" + dataDir + "': " + e.Message);
-            }
-            catch (IOException)
-            {
             }
         }
     }

@@ -24,10 +24,30 @@ internal static class ScratchFolders
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             folder = string.Empty;
-            string why = Directory.Exists(temp) ? e.Message.TrimEnd().TrimEnd('.') : "it does not exist";
+            string why = Directory.Exists(temp) ? ErrorText.Clause(e.Message) : "it does not exist";
             error = "cannot make a scratch folder for this run's progress in the temporary folder '" + temp + "' ("
                 + why + "); point TMPDIR at a folder that can be written, or choose where progress goes with --data-dir.";
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Removes this run's own scratch folder once its lock is released (nothing, when none was made): its progress
+    /// was never meant to outlive the run.
+    /// </summary>
+    public static void Remove(string folder)
+    {
+        if (folder.Length == 0)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn("Could not remove the scratch folder '" + folder + "': " + e.Message);
         }
     }
 
@@ -84,13 +104,19 @@ internal static class ScratchFolders
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                Console.Error.WriteLine("[warning] Could not remove the scratch folder '" + candidate + "' of a run that has ended: " + e.Message);
-            }
-            catch (IOException)
-            {
-            }
+            Warn("Could not remove the scratch folder '" + candidate + "' of a run that has ended: " + e.Message);
+        }
+    }
+
+    // Written as the log writes a warning; the log itself is gone by the end of a run, or not there yet at its start.
+    private static void Warn(string text)
+    {
+        try
+        {
+            Console.Error.WriteLine("[warning] " + text);
+        }
+        catch (IOException)
+        {
         }
     }
 }

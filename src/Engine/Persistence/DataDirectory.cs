@@ -176,7 +176,7 @@ public static class DataDirectory
                         return "'" + path + "' is a symbolic link that cannot be followed (" + ErrorText.Clause(e.Message) + ")";
                     }
                 default:
-                    return "'" + path + "' is " + entry.Described + ", not a folder";
+                    return "'" + path + "' is " + FileEntry.Describe(entry.Kind) + ", not a folder";
             }
         }
         return null;

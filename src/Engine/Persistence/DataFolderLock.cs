@@ -73,7 +73,7 @@ public sealed class DataFolderLock : IDisposable
                 return false;
             }
             stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
-            opened = FileEntry.Of(stream.SafeFileHandle);
+            opened = FileEntry.Of(stream.SafeFileHandle, path);
             if (NotALock(path, opened) is not null || !opened.IsSameFileAs(found))
             {
                 stream.Dispose();
@@ -188,23 +188,36 @@ public sealed class DataFolderLock : IDisposable
             }
         }
 
-        // What was opened must be what was looked at: nothing swapped in meanwhile is ever written.
-        identity = FileEntry.Of(stream.SafeFileHandle);
-        string? changed = NotALock(path, identity);
-        if (changed is null && found.Kind == EntryKind.File && !identity.IsSameFileAs(found))
+        string? refused;
+        try
         {
-            changed = "'" + path + "' was replaced while it was being opened; start again.";
+            // What was opened must be what was looked at: nothing swapped in meanwhile is ever written.
+            identity = FileEntry.Of(stream.SafeFileHandle, path);
+            refused = NotALock(path, identity);
+            if (refused is null && found.Kind == EntryKind.File && !identity.IsSameFileAs(found))
+            {
+                refused = "'" + path + "' was replaced while it was being opened; start again.";
+            }
+            if (refused is null)
+            {
+                stream.SetLength(0);
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
+                stream.Flush();
+            }
         }
-        if (changed is not null)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A disk with no room left for the process id, say: the lock is not kept half taken.
+            refused = CannotWrite(full, e);
+        }
+        if (refused is not null)
         {
             stream.Dispose();
             stream = null;
-            error = changed;
+            identity = default;
+            error = refused;
             return false;
         }
-        stream.SetLength(0);
-        stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
-        stream.Flush();
         error = string.Empty;
         return true;
     }
@@ -217,7 +230,7 @@ public sealed class DataFolderLock : IDisposable
         EntryKind.File when entry.Links <= 1 => null,
         EntryKind.File => "the data folder's lock file '" + path + "' has other names (hard links), so it is not the folder's own;"
             + " nothing was written to it: remove it, or choose another folder with --data-dir.",
-        _ => "the data folder's lock file '" + path + "' is " + entry.Described + ", not a plain file;"
+        _ => "the data folder's lock file '" + path + "' is " + FileEntry.Describe(entry.Kind) + ", not a plain file;"
             + " nothing was written to it or through it: remove it, or choose another folder with --data-dir.",
     };
 

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Armworks.Engine.Persistence;
 
 /// <summary>
@@ -8,8 +6,6 @@ namespace Armworks.Engine.Persistence;
 /// </summary>
 internal static class DirectorySync
 {
-    private const int ReadOnly = 0;
-
     /// <summary>Flushes the folder; true when it was flushed, false when the platform offers no way to.</summary>
     public static bool TryFlush(string directory)
     {
@@ -19,18 +15,18 @@ internal static class DirectorySync
         }
         try
         {
-            int fd = Open(directory, ReadOnly);
+            int fd = LibC.Open(directory, LibC.ReadOnly);
             if (fd < 0)
             {
                 return false;
             }
             try
             {
-                return FSync(fd) == 0;
+                return LibC.FSync(fd) == 0;
             }
             finally
             {
-                _ = Close(fd);
+                _ = LibC.Close(fd);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -38,14 +34,4 @@ internal static class DirectorySync
             return false;
         }
     }
-
-    // Plain DllImport keeps the project free of unsafe code; on Unix the path string is marshalled as UTF-8.
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open(string path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int FSync(int fd);
-
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int Close(int fd);
 }

@@ -5,29 +5,35 @@ namespace Armworks.Engine.Persistence;
 
 /// <summary>
 /// A folder entry or an open file as the file system sees it: its kind, identity, link count, owner and size. On
-/// Linux this comes from the kernel, links never followed; elsewhere only links, folders and files can be told
-/// apart, and the identity and owner are unknown (zero), so two entries always compare as the same.
+/// Linux this is the kernel's own record, asked for without following a link, opening the entry or mounting anything
+/// on the way, so a look never waits. Elsewhere, or where the call is missing or forbidden, only links, folders and
+/// files can be told apart (anything else counts as a file), and the identity and owner are unknown (zero), so two
+/// entries always compare as the same.
 /// </summary>
 internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong Inode, uint Links, uint Owner, long Size)
 {
-    private const int CurrentFolder = -100;
-    private const int NoFollow = 0x100;
-    private const int EmptyPath = 0x1000;
-    private const uint BasicStats = 0x7ff;
-    private const int NoSuchEntry = 2;
-    private const int NotAFolder = 20;
-    private const int NoSuchCall = 38;
+    // The statx record has one layout on every Linux architecture, in the machine's byte order, which is why it is
+    // used rather than stat.
+    private const int RecordSize = 256;
 
-    private static int kernelStat = OperatingSystem.IsLinux() ? 1 : 0;
+    private static readonly FileEntry Nothing = new(EntryKind.Missing, 0, 0, 0, 0, 0);
+
+    private static volatile bool fromKernel = OperatingSystem.IsLinux();
+
+    /// <summary>True while entries come from the kernel: on Linux, until the call turns out to be missing or forbidden.</summary>
+    public static bool FromKernel => fromKernel;
 
     /// <summary>The user this process runs as, or null where it cannot be told.</summary>
-    public static uint? CurrentUser => Volatile.Read(ref kernelStat) == 1 ? GetEffectiveUser() : null;
+    public static uint? CurrentUser => fromKernel ? GetEffectiveUser() : null;
 
     /// <summary>The entry at the path itself: a link is described, never followed.</summary>
-    /// <exception cref="IOException">The path cannot be looked at (a folder on the way that cannot be searched, and so on).</exception>
+    /// <exception cref="IOException">
+    /// The path cannot be looked at, for another reason than that nothing is there (a folder on the way that cannot be
+    /// searched, and so on).
+    /// </exception>
     public static FileEntry Of(string path)
     {
-        if (Volatile.Read(ref kernelStat) == 1 && TryKernel(CurrentFolder, path, NoFollow, out FileEntry entry))
+        if (fromKernel && TryKernel(LibC.CurrentFolder, path, LibC.NoFollow | LibC.NoAutomount, path, out FileEntry entry))
         {
             return entry;
         }
@@ -36,24 +42,22 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
         {
             return new FileEntry(EntryKind.Link, 0, 0, 1, 0, 0);
         }
-
         if (Directory.Exists(path))
         {
             return new FileEntry(EntryKind.Folder, 0, 0, 1, 0, 0);
         }
-
-        return info.Exists ? new FileEntry(EntryKind.File, 0, 0, 1, 0, info.Length) : new FileEntry(EntryKind.Missing, 0, 0, 0, 0, 0);
+        return info.Exists ? new FileEntry(EntryKind.File, 0, 0, 1, 0, info.Length) : Nothing;
     }
 
-    /// <summary>The open file behind the handle.</summary>
-    public static FileEntry Of(SafeFileHandle handle)
+    /// <summary>The open file behind the handle, opened as <paramref name="path"/> (which only names it in an error).</summary>
+    /// <exception cref="IOException">The kernel cannot describe the open file.</exception>
+    public static FileEntry Of(SafeFileHandle handle, string path)
     {
         bool added = false;
         try
         {
             handle.DangerousAddRef(ref added);
-            if (Volatile.Read(ref kernelStat) == 1
-                && TryKernel((int)handle.DangerousGetHandle(), "", EmptyPath | NoFollow, out FileEntry entry))
+            if (fromKernel && TryKernel((int)handle.DangerousGetHandle(), "", LibC.EmptyPath | LibC.NoFollow, path, out FileEntry entry))
             {
                 return entry;
             }
@@ -72,9 +76,9 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
     public bool IsSameFileAs(FileEntry other) => Device == other.Device && Inode == other.Inode;
 
     /// <summary>The kind in words, as a message says it: "a symbolic link", "a named pipe" and so on.</summary>
-    public string Described => Kind switch
+    public static string Describe(EntryKind kind) => kind switch
     {
-        EntryKind.Missing => "missing",
+        EntryKind.Missing => "nothing",
         EntryKind.File => "a file",
         EntryKind.Folder => "a folder",
         EntryKind.Link => "a symbolic link",
@@ -84,37 +88,40 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
         _ => "a special file",
     };
 
-    private static bool TryKernel(int folder, string path, int flags, out FileEntry entry)
+    // False when the kernel cannot be asked here, so the portable answer is the best there is; the record is read
+    // into the stack, as a look may come with every save.
+    private static bool TryKernel(int folder, string path, int flags, string name, out FileEntry entry)
     {
         entry = default;
-        Span<byte> buffer = stackalloc byte[256];
+        Span<byte> record = stackalloc byte[RecordSize];
         int result;
         try
         {
-            result = StatX(folder, path, flags, BasicStats, ref MemoryMarshal.GetReference(buffer));
+            result = LibC.StatX(folder, path, flags, LibC.BasicStats, ref MemoryMarshal.GetReference(record));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Volatile.Write(ref kernelStat, 0);
+            // A C library older than the call.
+            fromKernel = false;
             return false;
         }
         if (result != 0)
         {
-            int errno = Marshal.GetLastPInvokeError();
-            if (errno == NoSuchCall)
+            int error = Marshal.GetLastPInvokeError();
+            if (error is LibC.NoSuchEntry or LibC.NotAFolder)
             {
-                Volatile.Write(ref kernelStat, 0);
-                return false;
-            }
-            if (errno is NoSuchEntry or NotAFolder)
-            {
-                entry = new FileEntry(EntryKind.Missing, 0, 0, 0, 0, 0);
+                entry = Nothing;
                 return true;
             }
-            throw new IOException(Marshal.GetPInvokeErrorMessage(errno) + ": '" + path + "'", errno);
+            if (error is LibC.NotImplemented or LibC.NotPermitted)
+            {
+                // A kernel older than the call, or a sandbox that forbids it.
+                fromKernel = false;
+                return false;
+            }
+            throw LibC.Failure(name, error);
         }
-        // The layout of struct statx is the same on every Linux architecture, in the machine's byte order.
-        ushort mode = MemoryMarshal.Read<ushort>(buffer[28..]);
+        ushort mode = MemoryMarshal.Read<ushort>(record[28..]);
         EntryKind kind = (mode & 0xF000) switch
         {
             0x8000 => EntryKind.File,
@@ -125,9 +132,9 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
             0x2000 or 0x6000 => EntryKind.Device,
             _ => EntryKind.Other,
         };
-        ulong device = ((ulong)MemoryMarshal.Read<uint>(buffer[136..]) << 32) | MemoryMarshal.Read<uint>(buffer[140..]);
-        entry = new FileEntry(kind, device, MemoryMarshal.Read<ulong>(buffer[32..]), MemoryMarshal.Read<uint>(buffer[16..]),
-            MemoryMarshal.Read<uint>(buffer[20..]), (long)MemoryMarshal.Read<ulong>(buffer[40..]));
+        ulong device = ((ulong)MemoryMarshal.Read<uint>(record[136..]) << 32) | MemoryMarshal.Read<uint>(record[140..]);
+        entry = new FileEntry(kind, device, MemoryMarshal.Read<ulong>(record[32..]), MemoryMarshal.Read<uint>(record[16..]),
+            MemoryMarshal.Read<uint>(record[20..]), (long)MemoryMarshal.Read<ulong>(record[40..]));
         return true;
     }
 
@@ -135,17 +142,11 @@ internal readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong In
     {
         try
         {
-            return GetEUid();
+            return LibC.GetEffectiveUser();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
     }
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int StatX(int folder, string path, int flags, uint mask, ref byte buffer);
-
-    [DllImport("libc", EntryPoint = "geteuid")]
-    private static extern uint GetEUid();
 }

@@ -38,8 +38,8 @@ public sealed partial class PreferenceFileBackend
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             refusal = "the file " + problem + " at start and could not be moved aside; it is kept as it is";
-            log.Error("Preference file '" + FilePath + "' " + problem + " and could not be moved aside (" + e.Message
-                + "); starting from defaults and progress will not be saved over it.");
+            log.Error("Preference file '" + FilePath + "' " + problem + " and could not be moved aside ("
+                + ErrorText.Clause(e.Message) + "); starting from defaults and progress will not be saved over it.");
         }
     }
 
@@ -58,7 +58,7 @@ public sealed partial class PreferenceFileBackend
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning("Preference file '" + FilePath + "': " + what + "; the original could not be copied aside ("
-                + e.Message + ").");
+                + ErrorText.Clause(e.Message) + ").");
             return false;
         }
     }

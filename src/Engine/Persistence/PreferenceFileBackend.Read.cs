@@ -13,23 +13,23 @@ public sealed partial class PreferenceFileBackend
     // nothing to read, because nothing is there yet or what is there was moved aside.
     private string? FileToRead()
     {
-        FileNodeKind kind;
+        EntryKind kind;
         try
         {
-            kind = FileNode.Of(FilePath);
+            kind = FileEntry.Of(FilePath).Kind;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(FilePath, UnreadableInfix, "cannot be looked at (" + e.Message + ")");
+            MoveAside(FilePath, UnreadableInfix, "cannot be looked at (" + ErrorText.Clause(e.Message) + ")");
             return null;
         }
         switch (kind)
         {
-            case FileNodeKind.Missing:
+            case EntryKind.Missing:
                 return null;
-            case FileNodeKind.Regular:
+            case EntryKind.File:
                 return FilePath;
-            case FileNodeKind.SymbolicLink:
+            case EntryKind.Link:
                 return LinkedFileToRead();
             default:
                 MoveAside(FilePath, UnreadableInfix, NotAFile(FilePath, kind));
@@ -41,15 +41,15 @@ public sealed partial class PreferenceFileBackend
     private string? LinkedFileToRead()
     {
         string real;
-        FileNodeKind kind;
+        EntryKind kind;
         try
         {
             real = RealPath();
-            kind = FileNode.Of(real);
+            kind = FileEntry.Of(real).Kind;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(FilePath, UnreadableInfix, "is a link that cannot be followed (" + e.Message + ")");
+            MoveAside(FilePath, UnreadableInfix, "is a link that cannot be followed (" + ErrorText.Clause(e.Message) + ")");
             return null;
         }
         string folder = Path.GetDirectoryName(real) ?? real;
@@ -59,39 +59,39 @@ public sealed partial class PreferenceFileBackend
             MoveAside(FilePath, UnreadableInfix, "is a link into the folder '" + folder + "', which does not exist");
             return null;
         }
-        if (kind is not (FileNodeKind.Missing or FileNodeKind.Regular))
+        if (kind is not (EntryKind.Missing or EntryKind.File))
         {
             MoveAside(FilePath, UnreadableInfix, NotAFile(real, kind));
             return null;
         }
         // Saves through the link leave their temporary files beside its target, never beside anything else.
         RemoveLeftoverTempFiles(folder, Path.GetFileName(real));
-        return kind == FileNodeKind.Regular ? real : null;
+        return kind == EntryKind.File ? real : null;
     }
 
-    private string NotAFile(string real, FileNodeKind kind) =>
-        kind == FileNodeKind.Directory ? "is a folder, not a file"
-        : real == FilePath ? "is " + FileNode.Name(kind) + ", not a file"
-        : "is a link to " + FileNode.Name(kind) + " ('" + real + "'), not to a file";
+    private string NotAFile(string real, EntryKind kind) =>
+        kind == EntryKind.Folder ? "is a folder, not a file"
+        : real == FilePath ? "is " + FileEntry.Describe(kind) + ", not a file"
+        : "is a link to " + FileEntry.Describe(kind) + " ('" + real + "'), not to a file";
 
     // False when the file was moved aside instead. Moved only once closed, as an open file cannot be renamed everywhere.
     private bool TryReadFile(string real, out byte[] bytes, out int length)
     {
         bytes = [];
         length = 0;
-        FileNodeKind kind;
+        EntryKind kind;
         bool fits;
         try
         {
-            using SafeFileHandle? handle = FileNode.OpenRegular(real, out kind);
+            using SafeFileHandle? handle = PlainFile.OpenForReading(real, out kind);
             fits = handle is not null && TryReadAtMost(handle, MaxFileBytes, out bytes, out length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(real, UnreadableInfix, "cannot be read (" + e.Message + ")");
+            MoveAside(real, UnreadableInfix, "cannot be read (" + ErrorText.Clause(e.Message) + ")");
             return false;
         }
-        if (kind != FileNodeKind.Regular)
+        if (kind != EntryKind.File)
         {
             // Swapped for something else since it was looked at.
             MoveAside(FilePath, UnreadableInfix, NotAFile(real, kind));

@@ -73,7 +73,7 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
             if (!PreferenceFileFormat.TryRead(bytes.AsSpan(0, length), entries, dropped, out string reason))
             {
                 entries.Clear();
-                MoveAside(real, CorruptInfix, "does not parse (" + reason + ")");
+                MoveAside(real, CorruptInfix, "does not parse (" + ErrorText.Clause(reason) + ")");
             }
             else if (dropped.Count > 0 && CopyAside(real, "dropped "
                 + (dropped.Count == 1 ? "a malformed entry: " : dropped.Count + " malformed entries: ") + string.Join(", ", dropped)))
@@ -82,7 +82,7 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
                 if (!Save(entries, 0, out string error))
                 {
                     log.Warning("Preference file '" + FilePath + "' could not be written without the dropped entries ("
-                        + error + "); the next save will.");
+                        + ErrorText.Clause(error) + "); the next save will.");
                 }
             }
         }
@@ -185,10 +185,10 @@ public sealed partial class PreferenceFileBackend : IOrderedPreferenceBackend
         {
             throw new IOException("the link points into the folder '" + folder + "', which does not exist");
         }
-        var kind = FileNode.Of(real);
-        if (kind is not (FileNodeKind.Missing or FileNodeKind.Regular))
+        var kind = FileEntry.Of(real).Kind;
+        if (kind is not (EntryKind.Missing or EntryKind.File))
         {
-            throw new IOException("the link points to '" + real + "', which is " + FileNode.Name(kind)
+            throw new IOException("the link points to '" + real + "', which is " + FileEntry.Describe(kind)
                 + ", not a file; it is left as it is");
         }
     }

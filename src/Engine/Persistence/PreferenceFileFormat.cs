@@ -40,18 +40,16 @@ internal static class PreferenceFileFormat
             {
                 var value = entries[key];
                 writer.WriteStartObject(key);
+                writer.WriteString(TypeMember, TypeName(value.Kind));
                 switch (value.Kind)
                 {
                     case PreferenceKind.Int:
-                        writer.WriteString(TypeMember, "int");
                         writer.WriteNumber(ValueMember, value.IntValue);
                         break;
                     case PreferenceKind.Float:
-                        writer.WriteString(TypeMember, "float");
                         WriteFloat(writer, value.FloatValue);
                         break;
                     default:
-                        writer.WriteString(TypeMember, "string");
                         writer.WriteString(ValueMember, value.StringValue);
                         break;
                 }
@@ -168,6 +166,14 @@ internal static class PreferenceFileFormat
             dropped.Add(Describe(key, index) + " (its text is not valid: a broken character or a lone surrogate)");
         }
     }
+
+    /// <summary>The type of a value as the file writes it.</summary>
+    public static string TypeName(PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Int => "int",
+        PreferenceKind.Float => "float",
+        _ => "string",
+    };
 
     /// <summary>How an entry is named in the log: its key in quotes, cut short when huge, or its place in the file.</summary>
     public static string Describe(string? key, int index)

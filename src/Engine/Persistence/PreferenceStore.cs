@@ -88,7 +88,9 @@ public sealed class PreferenceStore
     /// <summary>The number of entries.</summary>
     public int Count
     {
-        get { lock (gate)
+        get
+        {
+            lock (gate)
             {
                 return entries.Count;
             }
@@ -149,7 +151,8 @@ public sealed class PreferenceStore
 
         if (value.Kind != kind)
         {
-            DropUnreadable(key, "of type " + KindName(value.Kind) + ", where the game reads " + (kind == PreferenceKind.Int ? "an " : "a ") + KindName(kind));
+            DropUnreadable(key, "of type " + PreferenceFileFormat.TypeName(value.Kind) + ", where the game reads "
+                + (kind == PreferenceKind.Int ? "an " : "a ") + PreferenceFileFormat.TypeName(kind));
             value = default;
             return false;
         }
@@ -358,14 +361,6 @@ public sealed class PreferenceStore
         }
         reportedFailures = failures;
     }
-
-    // The type's name as the file writes it.
-    private static string KindName(PreferenceKind kind) => kind switch
-    {
-        PreferenceKind.Int => "int",
-        PreferenceKind.Float => "float",
-        _ => "string",
-    };
 
     private static string FailedSaves(int failures) => failures == 1 ? "1 failed save" : failures + " failed saves";
 

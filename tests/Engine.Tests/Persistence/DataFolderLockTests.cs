@@ -38,6 +38,34 @@ public class DataFolderLockTests
         Assert.DoesNotContain(".)", error);
     }
 
+    // No room for the process id, at start or when the lock is taken again: said in one line, and nothing stays held.
+    [FullFolderFact]
+    public void A_full_disk_is_told_as_a_folder_that_cannot_be_written_and_leaves_the_lock_free()
+    {
+        using var folder = new FullFolder();
+        string lockPath = Path.Combine(folder.Path, DataFolderLock.FileName);
+        folder.Fill();
+
+        Assert.False(DataFolderLock.TryAcquire(folder.Path, out var none, out string error));
+
+        Assert.Null(none);
+        Assert.Contains("the data folder '" + folder.Path + "' cannot be written (", error);
+        Assert.DoesNotContain("already running", error);
+        folder.MakeRoom();
+        Assert.True(DataFolderLock.TryAcquire(folder.Path, out var held, out error), error);
+        using (held)
+        {
+            folder.Fill();
+            File.Delete(lockPath);
+
+            Assert.False(held!.TryKeep(out error));
+
+            Assert.Contains("cannot be taken again: the data folder '" + folder.Path + "' cannot be written (", error);
+            folder.MakeRoom();
+            Assert.True(held.TryKeep(out error), error);
+        }
+    }
+
     // Removing the folder under a running game must not open it to a second program, nor let two save into it.
     [Fact]
     public void A_data_folder_removed_while_the_game_runs_is_saved_into_again_only_under_its_lock()

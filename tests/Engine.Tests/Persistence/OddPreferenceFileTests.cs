@@ -117,6 +117,10 @@ public sealed class OddPreferenceFileTests : IDisposable
                 Assert.Equal(Path.Combine("gone", "deeper", "prefs.json"), new FileInfo(t.PrefsPath + ".unreadable-1").LinkTarget);
                 Assert.False(Directory.Exists(t.dir.File("gone")));
             }),
+        ["a symbolic link that loops"] = (
+            t => File.CreateSymbolicLink(t.PrefsPath, DataDirectory.PreferenceFileName),
+            "is a link that cannot be followed (",
+            t => Assert.Equal(DataDirectory.PreferenceFileName, new FileInfo(t.PrefsPath + ".unreadable-1").LinkTarget)),
         ["a file of a gigabyte"] = (
             t =>
             {
@@ -132,7 +136,7 @@ public sealed class OddPreferenceFileTests : IDisposable
         "a folder in the file's place", "a symbolic link to a folder", "a named pipe in the file's place",
         "a device that never ends in the file's place", "a symbolic link to the system's endless device",
         "a symbolic link to a device node", "a symbolic link to a named pipe", "a symbolic link into a missing folder",
-        "a file of a gigabyte",
+        "a symbolic link that loops", "a file of a gigabyte",
     ];
 
     // False once a case needed a file this system cannot make; the case is then skipped.
@@ -183,7 +187,10 @@ public sealed class OddPreferenceFileTests : IDisposable
         }
         else
         {
-            Assert.Contains(warned, Assert.Single(sink.OfLevel(LogLevel.Warning)).Message);
+            string warning = Assert.Single(sink.OfLevel(LogLevel.Warning)).Message;
+            Assert.Contains(warned, warning);
+            // What the system said sits inside the sentence, which alone ends with a full stop.
+            Assert.DoesNotContain(".)", warning);
         }
 
         // A second start without any save in between: nothing left to warn about, nothing copied aside again.

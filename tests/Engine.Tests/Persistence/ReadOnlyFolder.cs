@@ -76,7 +76,7 @@ public sealed class ReadOnlyFolder : IDisposable
     {
         if (mounted)
         {
-            Run("umount", "-l", Path);
+            Unmount(Path);
         }
         else if (!OperatingSystem.IsWindows())
         {
@@ -85,8 +85,11 @@ public sealed class ReadOnlyFolder : IDisposable
         parent.Dispose();
     }
 
-    private static bool Mount(string path, string options) =>
+    /// <summary>Mounts a 1 MiB memory file system at the path (root only).</summary>
+    internal static bool Mount(string path, string options) =>
         Run("mount", "-t", "tmpfs", "-o", options + ",size=1m", "tmpfs", path);
+
+    internal static void Unmount(string path) => Run("umount", "-l", path);
 
     private static bool Run(string tool, params string[] args)
     {

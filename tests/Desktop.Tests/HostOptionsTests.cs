@@ -72,6 +72,19 @@ public class HostOptionsTests
         Assert.Contains(expected, error);
     }
 
+    // Whatever is wrong with the size, the refusal gives the bounds the window really has.
+    [Theory]
+    [InlineData("960", "at least 960x540")]
+    [InlineData("0x720", "at least 960x540")]
+    [InlineData("12x12", "at least 960x540")]
+    [InlineData("20000x720", "at most 16384")]
+    public void A_refused_window_size_is_told_the_bounds_the_window_has(string size, string bound)
+    {
+        Assert.False(HostOptions.TryParse(["--window", size], out _, out string error));
+        Assert.Contains(bound, error);
+        Assert.DoesNotContain("64 to", error);
+    }
+
     [Theory]
     // cap, monitor, game, paused, rate
     [InlineData(null, 144, -1, false, 144)]   // the monitor's refresh rate by default

@@ -7,8 +7,8 @@ using Armworks.Engine.Testing;
 namespace Armworks.Desktop.Tests;
 
 /// <summary>
-/// A disk that sits on every write (a slow network share): the player is told, and a second signal does not wait
-/// for the quit's save.
+/// A disk that sits on every write (a slow network share): the player is told, a window that loses focus plays on,
+/// and a second signal does not wait for the quit's save.
 /// </summary>
 public sealed class StalledDiskTests : IDisposable
 {
@@ -73,6 +73,45 @@ public sealed class StalledDiskTests : IDisposable
 
             release.Set();
             await run.WaitAsync(TimeSpan.FromMinutes(1));
+        }
+    }
+
+    // Out of focus the window is still on screen, with the notice to show: handing over what it holds must not wait.
+    [Fact]
+    public async Task Losing_focus_on_a_stalled_disk_does_not_hold_the_window_and_still_writes_what_it_holds()
+    {
+        var log = new Log(new MemoryLogSink());
+        var disk = new PreferenceFileBackend(PrefsPath, log) { TempFileFlushed = _ => StallHere() };
+        var prefs = new PreferenceStore(disk, writeBehind: true, log);
+        var world = new World(new WorldOptions { Log = log, Prefs = prefs, Clock = new ManualClock() });
+        var focus = new WindowFocus();
+        try
+        {
+            Assert.False(focus.Apply(world, minimised: false, focused: true, out _));
+            stall = true;
+            prefs.SetInt("before", 1);
+            prefs.Save();
+            world.Step(0.016f);
+            Assert.True(writerStalled.Wait(TimeSpan.FromMinutes(1)), "the writer never wrote");
+
+            // Set but not saved yet: the focus loss is what hands it over.
+            prefs.SetInt("unsaved", 2);
+            var lose = Task.Run(() => focus.Apply(world, minimised: false, focused: false, out _));
+            Assert.True(await Task.WhenAny(lose, Task.Delay(TimeSpan.FromMinutes(1))) == lose, "losing focus waited for the stalled disk");
+            Assert.True(await lose, "out of focus the window draws slowly");
+            Assert.False(world.IsPaused);
+            world.Step(0.016f);
+            Assert.DoesNotContain("\"unsaved\"", File.Exists(PrefsPath) ? File.ReadAllText(PrefsPath) : "");
+
+            stall = false;
+            release.Set();
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(PrefsPath) && File.ReadAllText(PrefsPath).Contains("\"unsaved\""),
+                TimeSpan.FromMinutes(1)), "what the window held never reached the disk");
+        }
+        finally
+        {
+            release.Set();
+            world.Quit();
         }
     }
 

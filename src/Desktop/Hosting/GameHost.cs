@@ -24,7 +24,7 @@ public static class GameHost
     {
         if (!HostOptions.TryParse(args, out HostOptions options, out string error))
         {
-            Console.Error.WriteLine("Armworks: " + error);
+            HostLine.Say(error);
             Console.Error.Write(HostOptions.Usage);
             return HostOptions.UsageExitCode;
         }
@@ -35,12 +35,12 @@ public static class GameHost
         }
         if (options.ScreenshotPath is { } shot && ScreenshotTarget.Problem(shot) is { } badShot)
         {
-            Console.Error.WriteLine("Armworks: " + badShot);
+            HostLine.Say(badShot);
             return HostOptions.UsageExitCode;
         }
         if (!options.Headless && DisplayCheck.WhyNoDisplay() is { } noDisplay)
         {
-            Console.Error.WriteLine("Armworks: " + noDisplay);
+            HostLine.Say(noDisplay);
             return CannotStartExitCode;
         }
 
@@ -51,7 +51,7 @@ public static class GameHost
         {
             if (!opened)
             {
-                Console.Error.WriteLine("Armworks: " + error);
+                HostLine.Say(error);
                 return CannotStartExitCode;
             }
             code = RunIn(dataDir, scratch, folderLock, options, startUp, out prefs);
@@ -88,7 +88,7 @@ public static class GameHost
                 window = WindowLoop.TryOpen(log, options, out string noWindow);
                 if (window is null)
                 {
-                    Console.Error.WriteLine("Armworks: " + noWindow);
+                    HostLine.Say(noWindow);
                     return CannotStartExitCode;
                 }
             }

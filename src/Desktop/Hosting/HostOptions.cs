@@ -10,6 +10,9 @@ public sealed class HostOptions
     /// <summary>Exit code for a command line that cannot be understood.</summary>
     public const int UsageExitCode = 2;
 
+    // The largest side a window may ask for: graphics cards cap their framebuffers about there.
+    private const int MaximumWindowSide = 16384;
+
     /// <summary>The help text printed by --help and after a usage error.</summary>
     public static readonly string Usage =
         "Usage: Armworks [options]\n" +
@@ -176,7 +179,8 @@ public sealed class HostOptions
                     }
                     if (!TryParseSize(size, out int w, out int h))
                     {
-                        error = $"--window needs a size in pixels like 960x720 (each side 64 to 16384), not '{size}'.";
+                        error = $"--window needs a size in pixels like 960x720 (at least {WindowLoop.MinimumWidth}x{WindowLoop.MinimumHeight}, "
+                            + $"each side at most {MaximumWindowSide}), not '{size}'.";
                         return false;
                     }
                     if (w < WindowLoop.MinimumWidth || h < WindowLoop.MinimumHeight)
@@ -213,7 +217,7 @@ public sealed class HostOptions
         return x > 0
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+            && width is >= 1 and <= MaximumWindowSide && height is >= 1 and <= MaximumWindowSide;
     }
 
     private static bool NoValue(string name, string? inlineValue, out string error)

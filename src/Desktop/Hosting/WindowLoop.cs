@@ -34,8 +34,7 @@ public sealed class WindowLoop : IDisposable
     private readonly int? frameCap;
     private readonly int monitorRate;
     private int appliedFrameRate = int.MinValue;
-    private bool hadFocus;
-    private bool wasUnfocused;
+    private readonly WindowFocus focus = new();
 
     private WindowLoop(Log log, HostOptions options)
     {
@@ -108,20 +107,9 @@ public sealed class WindowLoop : IDisposable
                     break;
                 }
                 stats?.BeginFrame();
-                // Minimised, the game is in the background: paused, and nothing steps. Visible but out of focus, it plays
-                // on (an idle game is watched beside other windows), drawing slowly.
                 bool minimised = Raylib.IsWindowMinimized();
-                bool unfocused = LostFocus();
-                bool resumed = world.IsPaused && !minimised;
-                world.Pause(minimised);
-                // Out of focus it may be closed from outside at any moment (task bar, log-out): what was saved goes to disk.
-                if (unfocused && !wasUnfocused && !minimised)
-                {
-                    world.Prefs.Flush();
-                }
-
-                wasUnfocused = unfocused;
-                Pace(world, minimised || unfocused);
+                bool slow = focus.Apply(world, minimised, Raylib.IsWindowFocused(), out bool resumed);
+                Pace(world, slow);
                 if (!minimised)
                 {
                     ScreenMapping screen = SceneRenderer.CurrentMapping();
@@ -179,14 +167,6 @@ public sealed class WindowLoop : IDisposable
             Raylib.SetTargetFPS(rate);
             appliedFrameRate = rate;
         }
-    }
-
-    // Focus counts as lost only after it was had once: a window manager-less display may never give it.
-    private bool LostFocus()
-    {
-        bool focused = Raylib.IsWindowFocused();
-        hadFocus |= focused;
-        return hadFocus && !focused;
     }
 
     private bool Save(string path)

@@ -110,7 +110,8 @@ public sealed class CoinCollectorManager : Component
     // A claim whose show the last run did not finish is paid now, once the wallet has loaded its balance.
     protected override void OnStart()
     {
-        if (CoinAmountText.TryParse(World.Prefs.GetString(UNPAID_KEY, string.Empty), out double left) && left > 0)
+        double left = CoinAmountText.Read(World.Prefs, UNPAID_KEY, 0);
+        if (left > 0)
         {
             unpaid = left;
             StartRoutine(PayLeftOver());

@@ -59,6 +59,9 @@ public sealed class UnreadableEntryTests : IDisposable
         ["coins an older wallet wrote in German, with an exponent"] = new(null, [("PlayerCoins", Text("1,23456789012346E+17"))], InGerman(Balance), 123456789012346000d),
         ["a collect after unreadable coins"] = new("PlayerCoins", [("PlayerCoins", Int(123456))], CollectIntoWallet, 260),
         ["a bank that is not a number"] = new("ButtonCollectorCoins", [("ButtonCollectorCoins", Text("five"))], Bank, 0),
+        ["an unpaid reward that is not a number"] = new("CoinCollectionUnpaid", [("CoinCollectionUnpaid", Text("five"))], PayUnpaid, 10),
+        ["an unpaid reward stored as an int"] = new("CoinCollectionUnpaid", [("CoinCollectionUnpaid", Int(500))], PayUnpaid, 10),
+        ["an unpaid reward the game wrote"] = new(null, [("CoinCollectionUnpaid", Text("500"))], PayUnpaid, 510),
         ["an arm price stored as text"] = new("CurrentArmCost", [("CurrentArmCost", Text("640"))], ArmPrice, 5),
         ["an arm price stored as a float"] = new("CurrentArmCost", [("CurrentArmCost", Float(640))], ArmPrice, 5),
         ["a negative arm price"] = new("CurrentArmCost", [("CurrentArmCost", Int(-1_000_000))], BuyArm, 123456 - 5),
@@ -160,6 +163,14 @@ public sealed class UnreadableEntryTests : IDisposable
 
     private static double Bank(PreferenceStore store) =>
         World(store, r => r.World.CreateObject("Bank").AddComponent<ButtonCollector>()).World.FindObjectOfType<ButtonCollector>()!.GetCoins();
+
+    // A claim whose coins were still flying when the last run ended is paid into the wallet at the next start.
+    private static double PayUnpaid(PreferenceStore store)
+    {
+        var rig = World(store, r => r.World.CreateObject("Rewards").AddComponent<CoinCollectorManager>());
+        rig.Seconds(0.1f);
+        return WalletOf(rig).GetCoins();
+    }
 
     private static (ProductionRig Rig, ArmManager Arms) Arms(PreferenceStore store, double coins)
     {

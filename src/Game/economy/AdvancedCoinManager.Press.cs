@@ -25,8 +25,8 @@ public sealed partial class AdvancedCoinManager
 
     private void LoadButtonState()
     {
-        int maxState = World.Prefs.GetInt(buttonStateKey, 0);
-        pressCount = World.Prefs.GetInt(pressCountKey, 0);
+        int maxState = StoredEntry.ReadInt(World.Prefs, buttonStateKey, 0);
+        pressCount = StoredEntry.ReadInt(World.Prefs, pressCountKey, 0);
         currentUnlockCost = Prices.Read(World.Prefs, currentCostKey, initialUnlockCost);
         if (!unlockableButton.Exists())
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Armworks.Engine.Core;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.UI;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Economy;
 
@@ -188,7 +189,7 @@ public sealed partial class AdvancedCoinManager : Component
         CheckButtonAvailability();
     }
 
-    public bool IsButtonAtMax() => World.Prefs.GetInt(buttonStateKey, 0) == 1;
+    public bool IsButtonAtMax() => StoredEntry.ReadInt(World.Prefs, buttonStateKey, 0) == 1;
 
     // The score is not bounded by the game, so additions saturate instead of wrapping to a negative score.
     private void AddCoins(int amount)

@@ -172,7 +172,7 @@ public sealed class ButtonCollector : Component
         }
 
         LoadCoins();
-        minCoinsToCollect = World.Prefs.GetInt(minCoinsKey, DefaultMinCoins);
+        minCoinsToCollect = StoredEntry.ReadInt(World.Prefs, minCoinsKey, DefaultMinCoins);
         UpdateUI();
         UpdateButtonState();
     }

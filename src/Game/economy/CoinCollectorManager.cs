@@ -137,7 +137,7 @@ public sealed class CoinCollectorManager : Component
         }
     }
 
-    private void LoadCallCount() => currentCallCount = Math.Max(0, World.Prefs.GetInt(CALL_COUNT_KEY, 0));
+    private void LoadCallCount() => currentCallCount = Math.Max(0, StoredEntry.ReadInt(World.Prefs, CALL_COUNT_KEY, 0));
 
     private void SaveCallCount()
     {

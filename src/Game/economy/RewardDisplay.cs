@@ -22,7 +22,7 @@ public sealed class RewardDisplay : Component
     public void UpdateRewardTexts()
     {
         // A corrupted negative count would show negative rewards; the payout reads it the same way.
-        long count = Math.Max(0, World.Prefs.GetInt(CallCountKey, 0));
+        long count = Math.Max(0, StoredEntry.ReadInt(World.Prefs, CallCountKey, 0));
         // Abbreviated as the wallet is ("1.23M"): many claims on, the plain figures outgrow their labels.
         string current = "$" + CoinDisplay.FormatNumberWithSuffix(1000 * count + 1000);
         string next = CoinDisplay.FormatNumberWithSuffix(1000 * count + 2000);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Routines;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Platforms;
 
@@ -81,7 +82,7 @@ public sealed class ManagerGeneratePlatform : Component
     protected override void OnStart()
     {
         // A negative stored count would make unlocks report success while nothing opens.
-        maxSlotsToUse = Math.Max(0, World.Prefs.GetInt(PREFS_KEY_SLOTS, initialMaxSlotsToUse));
+        maxSlotsToUse = Math.Max(0, StoredEntry.ReadInt(World.Prefs, PREFS_KEY_SLOTS, initialMaxSlotsToUse));
         if (maxSlotsToUse > platformSlots.Count)
         {
             maxSlotsToUse = platformSlots.Count;

@@ -1,6 +1,7 @@
 using Armworks.Engine.Core;
 using Armworks.Engine.UI;
 using Armworks.Game.Production;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Presentation;
 
@@ -91,7 +92,7 @@ public sealed class GridButtonsActivator : Component
             return;
         }
 
-        int h = World.Prefs.GetInt(SlotBandManager.HighestIndexKey, 0);
+        int h = StoredEntry.ReadInt(World.Prefs, SlotBandManager.HighestIndexKey, 0);
         int n = allButtons.Count;
 
         // h + 1 buttons, computed without overflow for a huge stored value.

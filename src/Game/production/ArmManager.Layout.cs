@@ -13,7 +13,7 @@ public sealed partial class ArmManager
     public const string HIGHEST_LEVEL_KEY = "HighestLevelGenerated";
     private const string ARMS_DATA_KEY = "ArmsData";
 
-    private void LoadArmLevel() => currentArmLevel = World.Prefs.GetInt(ARM_LEVEL_KEY, 0);
+    private void LoadArmLevel() => currentArmLevel = StoredEntry.ReadInt(World.Prefs, ARM_LEVEL_KEY, 0);
 
     private void SaveArmLevel()
     {
@@ -26,13 +26,13 @@ public sealed partial class ArmManager
         var prefs = World.Prefs;
         currentArmCost = Prices.Read(prefs, ARM_COST_KEY, initialArmGenerationCost);
         currentMergeCost = Prices.Read(prefs, MERGE_COST_KEY, initialMergeCost);
-        highestLevelGenerated = prefs.GetInt(HIGHEST_LEVEL_KEY, 0);
-        if (!prefs.HasKey(ARMS_DATA_KEY))
+        highestLevelGenerated = StoredEntry.ReadInt(prefs, HIGHEST_LEVEL_KEY, 0);
+        if (!StoredEntry.TryReadText(prefs, ARMS_DATA_KEY, out string layout))
         {
             return;
         }
 
-        if (!ArmLayoutJson.TryRead(prefs.GetString(ARMS_DATA_KEY, string.Empty), out var wrapper, out int malformed, out var error))
+        if (!ArmLayoutJson.TryRead(layout, out var wrapper, out int malformed, out var error))
         {
             Log.Warning(string.Format("ArmManager: stored \"ArmsData\" cannot be read ({0}); no arms restored", error));
             return;

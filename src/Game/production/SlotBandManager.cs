@@ -1,4 +1,5 @@
 using Armworks.Engine.Core;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Production;
 
@@ -52,7 +53,7 @@ public abstract class SlotBandManager : Component, IArmSlotBand
         ActivateInitialPlatforms();
     }
 
-    private void LoadPlatformStates() => highestActivatedIndex = World.Prefs.GetInt(HighestIndexKey, -1);
+    private void LoadPlatformStates() => highestActivatedIndex = StoredEntry.ReadInt(World.Prefs, HighestIndexKey, -1);
 
     private void SavePlatformStates()
     {

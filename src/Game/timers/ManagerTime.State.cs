@@ -1,5 +1,6 @@
 using System.Globalization;
 using Armworks.Engine.Core;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Timers;
 
@@ -38,7 +39,7 @@ public sealed partial class ManagerTime
         // A record saying both running and expired loads as expired: a start is ignored while the timer runs, so a
         // countdown with no routine behind it would never be got back.
         countdown.Read(prefs, timerDuration);
-        waitingForObjectDeactivation = prefs.GetInt(WAITING_FOR_DEACTIVATION_KEY3, 0) == 1;
+        waitingForObjectDeactivation = StoredEntry.ReadInt(prefs, WAITING_FOR_DEACTIVATION_KEY3, 0) == 1;
     }
 
     private bool AreAnyObjectsActive() => TimerText.AnyActive(objectsToCheck);

@@ -2,6 +2,7 @@ using System.Collections;
 using Armworks.Engine.Core;
 using Armworks.Engine.Persistence;
 using Armworks.Engine.Routines;
+using Armworks.Game.Shared;
 
 namespace Armworks.Game.Timers;
 
@@ -77,7 +78,7 @@ public sealed class PersistedCountdown
     }
 
     /// <summary>The stored expiry count (0 when absent).</summary>
-    public int GetExpiredCount() => owner.World.Prefs.GetInt(countKey, 0);
+    public int GetExpiredCount() => StoredEntry.ReadInt(owner.World.Prefs, countKey, 0);
 
     /// <summary>Writes the remaining time and the three flags, in that order; the caller saves the store.</summary>
     public void Write(PreferenceStore prefs)
@@ -91,10 +92,10 @@ public sealed class PersistedCountdown
     /// <summary>Reads the record back; a remainder that is absent or could never count down gives <paramref name="duration"/>.</summary>
     public void Read(PreferenceStore prefs, float duration)
     {
-        Remaining = SanitizeRemaining(prefs.GetFloat(remainingKey, duration), duration);
-        IsRunning = prefs.GetInt(runningKey, 0) == 1;
-        IsExpired = prefs.GetInt(expiredKey, 0) == 1;
-        ExpiryShown = prefs.GetInt(shownKey, 0) == 1;
+        Remaining = SanitizeRemaining(StoredEntry.ReadFloat(prefs, remainingKey, duration), duration);
+        IsRunning = StoredEntry.ReadInt(prefs, runningKey, 0) == 1;
+        IsExpired = StoredEntry.ReadInt(prefs, expiredKey, 0) == 1;
+        ExpiryShown = StoredEntry.ReadInt(prefs, shownKey, 0) == 1;
 
         // Every expiry clears the running flag; a record holding both would claim a countdown that has no routine
         // behind it.
@@ -150,7 +151,7 @@ public sealed class PersistedCountdown
 
     private static void IncrementExpiredCount(PreferenceStore prefs, string key)
     {
-        int count = prefs.GetInt(key, 0);
+        int count = StoredEntry.ReadInt(prefs, key, 0);
 
         // A count stored at the top of the range stays there rather than wrapping to a negative one.
         prefs.SetInt(key, count == int.MaxValue ? count : count + 1);

@@ -314,7 +314,7 @@ public sealed class TruckUpgradeButton : Component
     }
 
     /// <summary>A line's stored level, not limited to the maximum; <see cref="DefaultLevel"/> when none is stored.</summary>
-    public static int StoredLevel(PreferenceStore prefs, int line) => prefs.GetInt(LevelKey(line), DefaultLevel);
+    public static int StoredLevel(PreferenceStore prefs, int line) => StoredEntry.ReadInt(prefs, LevelKey(line), DefaultLevel);
 
     private static string LevelKey(int line) => string.Format("TruckUpgrade_Level_{0}", line);
 

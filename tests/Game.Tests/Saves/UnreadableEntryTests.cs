@@ -16,7 +16,7 @@ namespace Armworks.Game.Tests.Saves;
 /// Entries a player's file can hold that the game cannot use, and prices that would pay the player: each is named once
 /// in the log, the file is kept aside before the game writes over it, and the game goes on with its default.
 /// </summary>
-public sealed class UnreadableEntryTests : IDisposable
+public sealed partial class UnreadableEntryTests : IDisposable
 {
     private const string Copy = "prefs.json.corrupt-1";
     private const string TwoArms = "{\"items\":[{\"armId\":0,\"slotIndex\":0},{\"armId\":0,\"slotIndex\":1}]}";
@@ -82,9 +82,13 @@ public sealed class UnreadableEntryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void An_unreadable_entry_is_named_kept_aside_and_replaced_by_its_default_and_no_price_pays(string name)
+    public void An_unreadable_entry_is_named_kept_aside_and_replaced_by_its_default_and_no_price_pays(string name) =>
+        Check(name, Cases[name]);
+
+    // The file holds the case's entries; the start plays, then the next start finds nothing left to warn about.
+    private void Check(string name, Case c)
     {
-        var (warned, entries, play, expected) = Cases[name];
+        var (warned, entries, play, expected) = c;
         string original = "{" + string.Join(",", entries.Select(e => JsonSerializer.Serialize(e.Key) + ":" + e.Json)) + "}";
         File.WriteAllText(PrefsPath, original);
 

@@ -26,7 +26,7 @@ public sealed partial class UnreadableEntryTests
         ["unlocked platform slots stored as text"] = new("UnlockedSlots", [("UnlockedSlots", Text("6"))], UnlockedSlots, 4),
         ["the bank's collect minimum stored as a float"] = new("ButtonCollectorMinCoins", [("ButtonCollectorMinCoins", Float(50))], BankMinimum, 5),
         ["the reward claim count stored as text"] = new("CoinCollectionCallCount", [("CoinCollectionCallCount", Text("3"))], ClaimCount, 0),
-        ["the reward claim count, for its labels, stored as a float"] = new("CoinCollectionCallCount", [("CoinCollectionCallCount", Float(3))], RewardLabel, 1000),
+        ["the reward claim count, for its labels, stored as a float"] = new("CoinCollectionCallCount", [("CoinCollectionCallCount", Float(3))], RewardLabel, 0),
         ["the arm timer's remainder stored as text"] = new("TimerRemaining3", [("TimerRemaining3", Text("60")), ("TimerRunning3", Int(1))], ArmTimerLeft, 180),
         ["the arm timer's remainder stored as an int"] = new(null, [("TimerRemaining3", Int(60)), ("TimerRunning3", Int(1))], ArmTimerLeft, 60),
         ["the arm timer's remainder written as a whole number"] = new(null, [("TimerRemaining3", "{\"type\":\"float\",\"value\":60}"), ("TimerRunning3", Int(1))], ArmTimerLeft, 60),
@@ -91,7 +91,7 @@ public sealed partial class UnreadableEntryTests
         World(store, r => r.World.CreateObject("Rewards").AddComponent<CoinCollectorManager>()).World
             .FindObjectOfType<CoinCollectorManager>()!.GetCurrentCallCount();
 
-    // The first claim's pay, read back from its label.
+    // The claim count the labels go by, from the pay of the claim after the next: 1000 a claim made, plus 2000.
     private static double RewardLabel(PreferenceStore store)
     {
         var rig = World(store, r =>
@@ -101,9 +101,9 @@ public sealed partial class UnreadableEntryTests
         });
         var labels = rig.World.FindObjectOfType<RewardDisplay>()!;
         labels.UpdateRewardTexts();
-        string next = labels.nextRewardText!.Value;
-        return next.EndsWith('K') ? double.Parse(next[..^1], CultureInfo.InvariantCulture) * 1000 - 1000
-            : double.Parse(next, CultureInfo.InvariantCulture) - 1000;
+        string pay = labels.nextRewardText!.Value;
+        double thousands = double.Parse(pay.TrimEnd('K'), CultureInfo.InvariantCulture) / (pay.EndsWith('K') ? 1 : 1000);
+        return thousands - 2;
     }
 
     private static ManagerTime ArmTimer(PreferenceStore store) =>

@@ -84,7 +84,7 @@ public static class ProductionSceneSetup
         var mergeB = world.CreateObject("Merge Point B", refs.camera);
         mergeB.Transform.Position = new Vector3(cameraPosition.X + MergePointHalfGap, MergePointHeight, MergePointZ);
         manager.mergePoints = new Transform?[] { mergeA.Transform, mergeB.Transform };
-        manager.leadlens = refs.camera.GetComponent<Camera>();
+        manager.leadlens = refs.mainCamera;
 
         manager.addArmButton = BuildButton(world, refs.hud, "Add Arm Button", "Add arm", new Vector2(-120f, 12f), new Color(0.2f, 0.6f, 0.25f),
             out manager.costText);

@@ -1,3 +1,4 @@
+using Armworks.Engine.Platform;
 using System.Numerics;
 using Armworks.Desktop.Hosting;
 using Armworks.Desktop.Rendering;
@@ -38,8 +39,8 @@ public sealed class LevelSnapshot
         FullFactory.Seed(prefs);
         var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(), Prefs = prefs });
         World world = runner.World;
-        world.Screen.Width = WindowLoop.DefaultWidth;
-        world.Screen.Height = WindowLoop.DefaultHeight;
+        world.Screen.Width = Screen.DefaultWindowWidth;
+        world.Screen.Height = Screen.DefaultWindowHeight;
         MainScene.StartUp(world);
         runner.RunFor(20f);
         world.Render();

@@ -35,7 +35,8 @@ public sealed class CoinCollectorManager : Component
     /// <summary>Eases each flight: progress from 0 to 1 for the normalised time.</summary>
     public Func<float, float> movementCurve = Easing.EaseInOut;
 
-    private const string CALL_COUNT_KEY = "CoinCollectionCallCount";
+    /// <summary>Preference key of the count of claims made, which sets the next claim's pay.</summary>
+    public const string CALL_COUNT_KEY = "CoinCollectionCallCount";
 
     // The pay of a claim whose coins are still flying: saved with the claim, removed when it reaches the wallet.
     private const string UNPAID_KEY = "CoinCollectionUnpaid";

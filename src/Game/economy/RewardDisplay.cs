@@ -16,13 +16,11 @@ public sealed class RewardDisplay : Component
     /// <summary>Shows the pay of the claim after it, without the "$".</summary>
     public RichText? nextRewardText;
 
-    private const string CallCountKey = "CoinCollectionCallCount";
-
     /// <summary>Refreshes the labels.</summary>
     public void UpdateRewardTexts()
     {
         // A corrupted negative count would show negative rewards; the payout reads it the same way.
-        long count = Math.Max(0, World.Prefs.GetInt(CallCountKey, 0));
+        long count = Math.Max(0, World.Prefs.GetInt(CoinCollectorManager.CALL_COUNT_KEY, 0));
         // Abbreviated as the wallet is ("1.23M"): many claims on, the plain figures outgrow their labels.
         string current = "$" + CoinDisplay.FormatNumberWithSuffix(1000 * count + 1000);
         string next = CoinDisplay.FormatNumberWithSuffix(1000 * count + 2000);

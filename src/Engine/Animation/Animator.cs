@@ -58,9 +58,6 @@ public sealed class Animator : Component
     /// <summary>Playback speed multiplier for all layers.</summary>
     public float Speed { get; set; } = 1f;
 
-    /// <summary>Number of layers (0 without a controller).</summary>
-    public int LayerCount => controller?.Layers.Count ?? 0;
-
     /// <summary>Plays a state.</summary>
     /// <param name="stateName">State name.</param>
     /// <param name="layer">Layer index, or -1 for the first layer that holds a state of that name.</param>

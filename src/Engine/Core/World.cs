@@ -376,8 +376,6 @@ public sealed partial class World
         return obj;
     }
 
-    internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
-
     internal void MoveRootToEnd(SceneObject obj)
     {
         if (roots.Remove(obj))

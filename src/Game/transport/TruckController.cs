@@ -64,8 +64,6 @@ public sealed class TruckController : Component
 
     public CollectorAndMove? Collector => collector;
 
-    public TruckBarController? BarController => barController;
-
     protected override void OnStart()
     {
         barController = World.FindObjectOfType(truckId, static (TruckBarController bar, int id) => bar.truckId == id);

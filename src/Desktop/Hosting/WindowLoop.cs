@@ -4,6 +4,7 @@ using Armworks.Desktop.Rendering;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Platform;
+using Armworks.Game.Scenes;
 using Raylib_cs;
 
 namespace Armworks.Desktop.Hosting;
@@ -20,7 +21,7 @@ public sealed class WindowLoop : IDisposable
     public const int MinimumWidth = Screen.DefaultWindowWidth * 3 / 4, MinimumHeight = Screen.DefaultWindowHeight * 3 / 4;
 
     /// <summary>The window title.</summary>
-    public const string Title = "Armworks";
+    public const string Title = LoadingScene.Title;
 
     private readonly Log log;
     private readonly RunLimits limits;

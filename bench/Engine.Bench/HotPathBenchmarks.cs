@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Platform;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
@@ -43,8 +44,8 @@ public class HotPathBenchmarks
 
         ui = NewRunner();
         world = ui.World;
-        world.Screen.Width = 1280;
-        world.Screen.Height = 720;
+        world.Screen.Width = Screen.DefaultWindowWidth;
+        world.Screen.Height = Screen.DefaultWindowHeight;
         var canvas = world.CreateObject("HUD");
         canvas.AddComponent<UiRect>();
         canvas.AddComponent<Canvas>();

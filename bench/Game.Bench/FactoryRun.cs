@@ -3,6 +3,7 @@ using System.Text;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Platform;
 using Armworks.Engine.Testing;
 using Armworks.Game.Scenes;
 
@@ -44,8 +45,8 @@ public sealed class FactoryRun
 
         prefs.SetString("ArmsData", items.Append("]}").ToString());
         var runner = HeadlessRunner.Create(new WorldOptions { Log = log, Prefs = prefs, RandomSeed = 12345 });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
+        runner.World.Screen.Width = Screen.DefaultWindowWidth;
+        runner.World.Screen.Height = Screen.DefaultWindowHeight;
         MainScene.StartUp(runner.World);
         return new FactoryRun(runner, storePath, logs);
     }

@@ -1,8 +1,10 @@
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Platform;
 using Armworks.Engine.Testing;
 using Armworks.Game.Scenes;
+using Armworks.Game.Shared;
 using BenchmarkDotNet.Attributes;
 
 namespace Armworks.Game.Bench;
@@ -39,7 +41,7 @@ public class StoreBenchmarks
         }
 
         var items = new System.Text.StringBuilder("{\"items\":[");
-        for (int slot = 0; slot < 30; slot++)
+        for (int slot = 0; slot < SlotIndex.Count; slot++)
         {
             items.Append(slot == 0 ? "" : ",")
                 .Append("{\"armId\":").Append(slot % 4)
@@ -49,8 +51,8 @@ public class StoreBenchmarks
 
         prefs.SetString("ArmsData", items.Append("]}").ToString());
         runner = HeadlessRunner.Create(new WorldOptions { Log = log, Prefs = prefs });
-        runner.World.Screen.Width = 1280;
-        runner.World.Screen.Height = 720;
+        runner.World.Screen.Width = Screen.DefaultWindowWidth;
+        runner.World.Screen.Height = Screen.DefaultWindowHeight;
         MainScene.StartUp(runner.World);
         runner.RunFor(60f);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Armworks.Desktop.Hosting;
 using Armworks.Desktop.Rendering;
+using Armworks.Engine.Platform;
 using Armworks.Engine.Rendering;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
@@ -19,7 +20,7 @@ public static class BareLoop
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib.InitWindow(WindowLoop.DefaultWidth, WindowLoop.DefaultHeight, "bare Raylib loop");
+        Raylib.InitWindow(Screen.DefaultWindowWidth, Screen.DefaultWindowHeight, "bare Raylib loop");
         Mesh[][] meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length][];
         Matrix4x4[][] offsets = new Matrix4x4[meshes.Length][];
         meshes[(int)PrimitiveMesh.Cube] = [Raylib.GenMeshCube(1f, 1f, 1f)];

@@ -4,6 +4,7 @@ using Armworks.Desktop.Rendering;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Platform;
 using Armworks.Engine.Rendering;
 using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
@@ -38,8 +39,8 @@ public sealed class LevelSnapshot
         FullFactory.Seed(prefs);
         var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(), Prefs = prefs });
         World world = runner.World;
-        world.Screen.Width = WindowLoop.DefaultWidth;
-        world.Screen.Height = WindowLoop.DefaultHeight;
+        world.Screen.Width = Screen.DefaultWindowWidth;
+        world.Screen.Height = Screen.DefaultWindowHeight;
         MainScene.StartUp(world);
         runner.RunFor(20f);
         world.Render();

@@ -1,6 +1,7 @@
 using Armworks.Desktop.Hosting;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Platform;
 using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Scenes;
@@ -13,8 +14,8 @@ public static class HeadlessLevel
     public static HeadlessRunner Start()
     {
         var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(new MemoryLogSink()) });
-        runner.World.Screen.Width = WindowLoop.DefaultWidth;
-        runner.World.Screen.Height = WindowLoop.DefaultHeight;
+        runner.World.Screen.Width = Screen.DefaultWindowWidth;
+        runner.World.Screen.Height = Screen.DefaultWindowHeight;
         MainScene.StartUp(runner.World);
         return runner;
     }

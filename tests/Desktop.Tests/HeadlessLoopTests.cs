@@ -1,6 +1,7 @@
 using Armworks.Desktop.Hosting;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Platform;
 using Armworks.Engine.Testing;
 
 namespace Armworks.Desktop.Tests;
@@ -17,7 +18,7 @@ public class HeadlessLoopTests
         int code = new HeadlessLoop(world, clock, new RunLimits(30, null)).Run(w => seen = (w.Screen.Width, w.Screen.Height));
 
         Assert.Equal(0, code);
-        Assert.Equal((WindowLoop.DefaultWidth, WindowLoop.DefaultHeight), seen);
+        Assert.Equal((Screen.DefaultWindowWidth, Screen.DefaultWindowHeight), seen);
         Assert.Equal(30, world.Time.FrameCount);
         // The real-time clock moves with the steps, so timers that read it agree with the game time.
         Assert.Equal(30 * HeadlessLoop.StepSeconds, clock.Now, 5);

@@ -1,4 +1,5 @@
 using Armworks.Engine.Core;
+using Armworks.Engine.Platform;
 
 namespace Armworks.Desktop.Hosting;
 
@@ -30,8 +31,8 @@ public sealed class HeadlessLoop
         try
         {
             // The same engine screen as a default window, so layout and projections match a windowed run.
-            world.Screen.Width = WindowLoop.DefaultWidth;
-            world.Screen.Height = WindowLoop.DefaultHeight;
+            world.Screen.Width = Screen.DefaultWindowWidth;
+            world.Screen.Height = Screen.DefaultWindowHeight;
             startUp(world);
             int frames = 0;
             while (!(signals?.Requested ?? false) && !world.HasQuit)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Armworks.Engine.Platform;
 
 namespace Armworks.Desktop.Hosting;
 
@@ -21,7 +22,7 @@ public sealed class HostOptions
         "  --screenshot FILE  save the last frame as PNG before quitting\n" +
         "  --data-dir DIR     folder of the preference file (default: the user's data folder;\n" +
         "                     the ARMWORKS_DATA_DIR environment variable also sets it)\n" +
-        $"  --window WxH       open the window at this size in pixels (default {WindowLoop.DefaultWidth}x{WindowLoop.DefaultHeight},\n" +
+        $"  --window WxH       open the window at this size in pixels (default {Screen.DefaultWindowWidth}x{Screen.DefaultWindowHeight},\n" +
         $"                     at least {WindowLoop.MinimumWidth}x{WindowLoop.MinimumHeight})\n" +
         "  --headless         run the same loop without window or audio, at a fixed 1/60 s step,\n" +
         "                     as fast as possible; without --data-dir (or ARMWORKS_DATA_DIR) it\n" +

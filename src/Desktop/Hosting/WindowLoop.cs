@@ -3,6 +3,8 @@ using Armworks.Desktop.Input;
 using Armworks.Desktop.Rendering;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
+using Armworks.Engine.Platform;
+using Armworks.Game.Scenes;
 using Raylib_cs;
 
 namespace Armworks.Desktop.Hosting;
@@ -12,17 +14,14 @@ namespace Armworks.Desktop.Hosting;
 /// </summary>
 public sealed class WindowLoop : IDisposable
 {
-    /// <summary>Default window size.</summary>
-    public const int DefaultWidth = 1280, DefaultHeight = 720;
-
     /// <summary>
     /// Smallest window size: the HUD is laid out for 1280x720 and shown smaller in a smaller window; below three
     /// quarters of that size its small print cannot be read and its buttons are hard to hit.
     /// </summary>
-    public const int MinimumWidth = 960, MinimumHeight = 540;
+    public const int MinimumWidth = Screen.DefaultWindowWidth * 3 / 4, MinimumHeight = Screen.DefaultWindowHeight * 3 / 4;
 
     /// <summary>The window title.</summary>
-    public const string Title = "Armworks";
+    public const string Title = LoadingScene.Title;
 
     private readonly Log log;
     private readonly RunLimits limits;
@@ -61,7 +60,7 @@ public sealed class WindowLoop : IDisposable
         // Multisampling roughly triples the cost of presenting a frame under software GL, so it is a choice, not the default.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
         RaylibMessages.Hold();
-        Raylib.InitWindow(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, Title);
+        Raylib.InitWindow(options.WindowSize?.Width ?? Screen.DefaultWindowWidth, options.WindowSize?.Height ?? Screen.DefaultWindowHeight, Title);
         var messages = RaylibMessages.Release();
         if (!Raylib.IsWindowReady())
         {

@@ -33,7 +33,7 @@ public sealed class InputBridge : IInputDriver, IDisposable
     public string? WhyPolled { get; }
 
     /// <summary>How window pixels map to the engine's screen; set by the host each frame.</summary>
-    public ScreenMapping Screen { get; set; } = new(WindowLoop.DefaultWidth, WindowLoop.DefaultHeight);
+    public ScreenMapping Screen { get; set; } = new(Armworks.Engine.Platform.Screen.DefaultWindowWidth, Armworks.Engine.Platform.Screen.DefaultWindowHeight);
 
     /// <inheritdoc/>
     public void Poll(InputSystem input)

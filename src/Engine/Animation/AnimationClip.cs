@@ -34,9 +34,6 @@ public sealed class AnimationClip
     /// <summary>The keyframe tracks.</summary>
     public IReadOnlyList<TransformTrack> Tracks => tracks;
 
-    /// <summary>The event marks in time order.</summary>
-    public IReadOnlyList<AnimationEventMark> Marks => marks;
-
     /// <summary>Adds a track and returns it for keying.</summary>
     public TransformTrack AddTrack(string path, TrackProperty property)
     {

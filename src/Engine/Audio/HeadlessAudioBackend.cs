@@ -59,13 +59,6 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         }
     }
 
-    /// <summary>The volume of a playing voice, or null.</summary>
-    public float? VolumeOf(AudioVoice voice)
-    {
-        int i = IndexOf(voice);
-        return i >= 0 ? voices[i].Volume : null;
-    }
-
     /// <inheritdoc />
     public void Update(float deltaSeconds)
     {

@@ -36,9 +36,6 @@ public sealed class FrameTime
     public float UnscaledTime => (float)unscaledTime;
 
     /// <summary>Real seconds since the world began, read from the clock.</summary>
-    public float RealtimeSinceStartup => (float)(clock.Now - clockStart);
-
-    /// <summary><see cref="RealtimeSinceStartup"/> in double precision.</summary>
     public double RealtimeAsDouble => clock.Now - clockStart;
 
     /// <summary>Number of frames begun so far.</summary>

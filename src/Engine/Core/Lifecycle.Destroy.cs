@@ -25,8 +25,6 @@ internal sealed partial class Lifecycle
         componentDestroyQueue.Add(c);
     }
 
-    public bool HasPendingDestroys => destroyQueue.Count > 0 || componentDestroyQueue.Count > 0;
-
     public void FlushDestroys()
     {
         // Destroy hooks may destroy more; keep going until nothing is left.

@@ -43,22 +43,6 @@ internal sealed class ObjectIndex
 
     public List<Component>? Get(Type type) => byType.TryGetValue(type, out var entries) ? entries.Items : null;
 
-    public void AddObject(SceneObject obj)
-    {
-        if (obj.Tag == SceneObject.Untagged)
-        {
-            return;
-        }
-
-        if (!byTag.TryGetValue(obj.Tag, out var entries))
-        {
-            entries = new Entries<SceneObject>();
-            byTag.Add(obj.Tag, entries);
-        }
-
-        InsertBySequence(entries.Items, obj);
-    }
-
     /// <summary>Forgets an object that is no longer alive.</summary>
     public void RemoveObject(SceneObject obj)
     {

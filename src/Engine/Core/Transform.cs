@@ -34,9 +34,6 @@ public sealed class Transform
     /// <summary>Number of direct children.</summary>
     public int ChildCount => children.Count;
 
-    /// <summary>Position among the parent's children (or among the roots).</summary>
-    public int SiblingIndex => Parent is null ? Object.World.RootIndexOf(Object) : Parent.children.IndexOf(this);
-
     /// <summary>The topmost ancestor (itself for a root).</summary>
     public Transform Root
     {
@@ -209,12 +206,6 @@ public sealed class Transform
     /// <summary>Converts a world point to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 point) =>
         TryGetWorldToLocal(out var inverse) ? Vector3.Transform(point, inverse) : point - Position;
-
-    /// <summary>Rotates a local direction into world space (ignores scale).</summary>
-    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
-
-    /// <summary>Rotates a world direction into local space (ignores scale).</summary>
-    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Turns the +z axis towards a world point, keeping world up as up.</summary>
     public void LookAt(Vector3 target) => Rotation = Rotations.LookRotation(target - Position, Vector3.UnitY);

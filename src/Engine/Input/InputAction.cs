@@ -46,9 +46,6 @@ public sealed class InputAction
     /// <summary>The map the action belongs to, if any.</summary>
     public InputActionMap? Map { get; }
 
-    /// <summary>The bound control paths in order.</summary>
-    public IReadOnlyList<string> Bindings => paths;
-
     /// <summary>Whether the action is enabled.</summary>
     public bool Enabled { get; private set; }
 

@@ -32,20 +32,6 @@ public sealed class InputActionMap
         return action;
     }
 
-    /// <summary>The action of that name, or null.</summary>
-    public InputAction? FindAction(string name)
-    {
-        for (int i = 0; i < actions.Count; i++)
-        {
-            if (actions[i].Name == name)
-            {
-                return actions[i];
-            }
-        }
-
-        return null;
-    }
-
     /// <summary>Enables every action of the map.</summary>
     public void Enable()
     {

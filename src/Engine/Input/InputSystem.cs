@@ -73,12 +73,6 @@ public sealed class InputSystem
     /// <summary>Adds the keyboard (or returns the existing one).</summary>
     public Keyboard AddKeyboard() => Keyboard ??= new Keyboard();
 
-    /// <summary>Removes the mouse.</summary>
-    public void RemoveMouse() => Mouse = null;
-
-    /// <summary>Removes the touchscreen.</summary>
-    public void RemoveTouchscreen() => Touchscreen = null;
-
     /// <summary>Creates a standalone action (not enabled).</summary>
     public InputAction CreateAction(string name, InputActionType type = InputActionType.Button, params string[] bindings)
     {

@@ -19,14 +19,7 @@ public static class DataDirectory
     /// The data folder, as a full path: <paramref name="overrideDir"/> when given, else <see cref="EnvironmentVariable"/>
     /// when set, else on Linux "$XDG_DATA_HOME/armworks" (or "~/.local/share/armworks"), on Windows
     /// "%APPDATA%\Armworks", on macOS "~/Library/Application Support/Armworks". A relative home or XDG_DATA_HOME is
-    /// never used. Nothing is created.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">No folder is given and the user has no usable home folder.</exception>
-    public static string Resolve(string? overrideDir) =>
-        TryResolve(overrideDir, out string folder, out string error) ? folder : throw new InvalidOperationException(error);
-
-    /// <summary>
-    /// As <see cref="Resolve(string?)"/>; false, with a one-line reason, when no folder is given and the user has no
+    /// never used. Nothing is created. False, with a one-line reason, when no folder is given and the user has no
     /// usable home folder (none known, or a relative one, which would follow the working folder).
     /// </summary>
     public static bool TryResolve(string? overrideDir, out string folder, out string error)
@@ -42,9 +35,6 @@ public static class DataDirectory
             out folder,
             out error);
     }
-
-    /// <summary>The full path of the preference file in the folder that <see cref="Resolve(string?)"/> gives.</summary>
-    public static string ResolvePreferenceFile(string? overrideDir) => Path.Combine(Resolve(overrideDir), PreferenceFileName);
 
     /// <summary>
     /// Makes the folder and any missing folder above it. False with a one-line reason that names what stands in the

@@ -8,7 +8,4 @@ public sealed class Rigidbody : Component
 {
     /// <summary>Moved by code rather than by forces.</summary>
     public bool IsKinematic { get; set; }
-
-    /// <summary>Whether gravity would apply (kept for scene data; nothing simulates it).</summary>
-    public bool UseGravity { get; set; } = true;
 }

@@ -7,6 +7,10 @@ namespace Armworks.Engine.Platform;
 /// </summary>
 public sealed class Screen
 {
+    /// <summary>Size in pixels of a desktop window when none is asked for, which is also the size headless runs
+    /// and benchmarks lay the level out at: the game's HUD is laid out for it.</summary>
+    public const int DefaultWindowWidth = 1280, DefaultWindowHeight = 720;
+
     /// <summary>Width in pixels (default 1080).</summary>
     public int Width { get; set; } = 1080;
 

@@ -42,17 +42,11 @@ public readonly struct Color : IEquatable<Color>
     /// <summary>Opaque blue (0, 0, 1, 1).</summary>
     public static Color Blue => new(0f, 0f, 1f, 1f);
 
-    /// <summary>Opaque yellow (1, 1, 0, 1).</summary>
-    public static Color Yellow => new(1f, 1f, 0f, 1f);
-
     /// <summary>Opaque mid grey (0.5, 0.5, 0.5, 1).</summary>
     public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>Fully transparent black (0, 0, 0, 0).</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
-
-    /// <summary>Mid grey (same as <see cref="Gray"/>).</summary>
-    public static Color Grey => Gray;
 
     /// <summary>Component-wise product (tinting).</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

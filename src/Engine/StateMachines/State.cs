@@ -24,9 +24,6 @@ public sealed class State
     /// <summary>The actions, in the order they run.</summary>
     public IReadOnlyList<StateAction> Actions => actions;
 
-    /// <summary>True while the machine is in this state.</summary>
-    public bool IsActive => Machine.ActiveState == this;
-
     /// <summary>Adds a new action of type <typeparamref name="T"/>, with the defaults of its reset hook.</summary>
     /// <returns>The action, for the scene to set its parameters.</returns>
     public T AddAction<T>() where T : StateAction, new()

@@ -22,10 +22,6 @@ public sealed class VariableSet
     /// <exception cref="InvalidOperationException">A variable of another type has that name.</exception>
     public FloatVariable Float(string name, float initial = 0f) => Lookup<FloatVariable>(name) ?? Add(new FloatVariable(name, initial));
 
-    /// <summary>The boolean variable of that name, added with <paramref name="initial"/> if absent.</summary>
-    /// <exception cref="InvalidOperationException">A variable of another type has that name.</exception>
-    public BoolVariable Bool(string name, bool initial = false) => Lookup<BoolVariable>(name) ?? Add(new BoolVariable(name, initial));
-
     /// <summary>The text variable of that name, added with <paramref name="initial"/> if absent.</summary>
     /// <exception cref="InvalidOperationException">A variable of another type has that name.</exception>
     public StringVariable String(string name, string initial = "") => Lookup<StringVariable>(name) ?? Add(new StringVariable(name, initial));

@@ -28,9 +28,6 @@ public sealed class ScriptedAdsService : Component, IAdsService
     /// <summary>Initialisations waiting for <see cref="CompleteInitialization"/>.</summary>
     public int PendingInitializations => initializations.Count;
 
-    /// <summary>Interstitial loads waiting to be completed.</summary>
-    public int PendingInterstitialLoads => interstitialLoads.Count;
-
     /// <summary>Rewarded loads waiting to be completed.</summary>
     public int PendingRewardedLoads => rewardedLoads.Count;
 

@@ -36,9 +36,6 @@ public sealed class UiSystem
     /// <summary>The enabled canvases, in creation order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    /// <summary>The object that holds the current press, or null.</summary>
-    public SceneObject? PressTarget => pressTarget;
-
     /// <summary>Lays out every enabled canvas for the world's screen size. Runs at the end of each frame (and before
     /// drawing when objects were made, destroyed or (de)activated since, or the screen size changed); call it after
     /// changing layout when the result is needed within the same frame.</summary>

@@ -22,8 +22,8 @@ public sealed partial class AdvancedCoinManager : Component
     /// <summary>Takes the locked colour while the button cannot be pressed.</summary>
     public Image? buttonImage;
 
-    /// <summary>Preference key of the integer score the presses are paid from.</summary>
-    public string memvaultKey = "PlayerCoins";
+    /// <summary>Preference key of the integer score the presses are paid from; by default the wallet's own key.</summary>
+    public string memvaultKey = CoinManager.CoinsKey;
 
     /// <summary>Preference key of the maximum state: 1 once the last press is made.</summary>
     public string buttonStateKey = "ButtonState";

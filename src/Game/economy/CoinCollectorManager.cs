@@ -35,7 +35,12 @@ public sealed class CoinCollectorManager : Component
     /// <summary>Eases each flight: progress from 0 to 1 for the normalised time.</summary>
     public Func<float, float> movementCurve = Easing.EaseInOut;
 
-    private const string CALL_COUNT_KEY = "CoinCollectionCallCount";
+    /// <summary>Preference key of the count of claims made, which sets the next claim's pay.</summary>
+    public const string CALL_COUNT_KEY = "CoinCollectionCallCount";
+
+    /// <summary>The first claim's pay and each claim's growth until the scene sets others; the reward labels always
+    /// show these.</summary>
+    public const int DefaultBaseCoinAmount = 1000, DefaultCoinIncrement = 1000;
 
     // The pay of a claim whose coins are still flying: saved with the claim, removed when it reaches the wallet.
     private const string UNPAID_KEY = "CoinCollectionUnpaid";
@@ -47,8 +52,8 @@ public sealed class CoinCollectorManager : Component
     private readonly List<float> flightDurations = new();
     private readonly List<RoutineHandle> flights = new();
     private int currentCallCount;
-    private int baseCoinAmount = 1000;
-    private int coinIncrement = 1000;
+    private int baseCoinAmount = DefaultBaseCoinAmount;
+    private int coinIncrement = DefaultCoinIncrement;
     private RoutineHandle? currentAnimationCoroutine;
 
     // The pay of the show that runs, until it reaches the wallet.

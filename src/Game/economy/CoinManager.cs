@@ -21,7 +21,8 @@ public sealed class CoinManager : Component
     /// <summary>Raised with the new balance after every credit applied, instant credit and successful spend.</summary>
     public event Action<double>? OnCoinsChanged;
 
-    private const string CoinsKey = "PlayerCoins";
+    /// <summary>Preference key of the balance.</summary>
+    public const string CoinsKey = "PlayerCoins";
     private const double DefaultCoins = 10;
 
     private readonly Queue<double> coinQueue = new();

@@ -30,9 +30,6 @@ public sealed class FloatingTextAnimator : Component
     // Every text is a fresh animator: share the rest of the default tuning rather than make one per text.
     private static readonly WaitSeconds DefaultRest = new(1f);
 
-    /// <summary>The line this text belongs to.</summary>
-    public int TruckId => truckId;
-
     public void Initialize(int assignedTruckId) => truckId = assignedTruckId;
 
     public void StartAnimation(Vector3 spawnPosition)

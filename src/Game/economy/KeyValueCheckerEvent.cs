@@ -7,8 +7,11 @@ namespace Armworks.Game.Economy;
 /// whenever the scene asks again (it does not watch the key).</summary>
 public sealed class KeyValueCheckerEvent : Component
 {
+    /// <summary>The stored integer's key unless the scene gives another.</summary>
+    public const string DefaultKey = "coins";
+
     /// <summary>Preference key of the stored integer.</summary>
-    public string keyName = "coins";
+    public string keyName = DefaultKey;
 
     /// <summary>Least stored value that makes the button usable.</summary>
     public int requiredValue = 100;

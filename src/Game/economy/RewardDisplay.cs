@@ -16,16 +16,16 @@ public sealed class RewardDisplay : Component
     /// <summary>Shows the pay of the claim after it, without the "$".</summary>
     public RichText? nextRewardText;
 
-    private const string CallCountKey = "CoinCollectionCallCount";
-
     /// <summary>Refreshes the labels.</summary>
     public void UpdateRewardTexts()
     {
         // A corrupted negative count would show negative rewards; the payout reads it the same way.
-        long count = Math.Max(0, StoredEntry.ReadInt(World.Prefs, CallCountKey, 0));
+        long count = Math.Max(0, StoredEntry.ReadInt(World.Prefs, CoinCollectorManager.CALL_COUNT_KEY, 0));
+        // The payout's default amounts, not its tuned ones: the labels read only the stored count.
+        const long first = CoinCollectorManager.DefaultBaseCoinAmount, step = CoinCollectorManager.DefaultCoinIncrement;
         // Abbreviated as the wallet is ("1.23M"): many claims on, the plain figures outgrow their labels.
-        string current = "$" + CoinDisplay.FormatNumberWithSuffix(1000 * count + 1000);
-        string next = CoinDisplay.FormatNumberWithSuffix(1000 * count + 2000);
+        string current = "$" + CoinDisplay.FormatNumberWithSuffix(first + step * count);
+        string next = CoinDisplay.FormatNumberWithSuffix(first + step * (count + 1));
         Show(currentRewardText, current);
         Show(currentRewardText2, current);
         Show(currentRewardText3, current);

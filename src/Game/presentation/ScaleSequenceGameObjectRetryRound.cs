@@ -37,9 +37,6 @@ public sealed class ScaleSequenceGameObjectRetryRound : Component
     private WaitSeconds? delayWait;
     private WaitSeconds? repeatWait;
 
-    /// <summary>Number of pulses running now.</summary>
-    public int RunningPulses => pulses.Count;
-
     /// <inheritdoc />
     protected override void OnStart()
     {

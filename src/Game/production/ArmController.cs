@@ -26,20 +26,24 @@ public sealed partial class ArmController : Component
     /// <summary>The bone that carries the cube during the swing.</summary>
     public SceneObject? attachBone;
 
+    /// <summary>The arm's animation states as its controller is built with them, the state fields' defaults.</summary>
+    public const string PreparePositionState = "PreparePositionAnimation", RotateToPlatformState = "RotateToPlatformAnimation",
+        RotateToPlatformBackState = "RotateToPlatformBackAnimation", IdleState = "Idle_", Idle2State = "Idle2_";
+
     /// <summary>Placement state.</summary>
-    public string preparePositionAnimation = "PreparePositionAnimation";
+    public string preparePositionAnimation = PreparePositionState;
 
     /// <summary>Swing state: carries the cube to the collector.</summary>
-    public string rotateToPlatformAnimation = "RotateToPlatformAnimation";
+    public string rotateToPlatformAnimation = RotateToPlatformState;
 
     /// <summary>Return state: swings back empty.</summary>
-    public string rotateToPlatformBackAnimation = "RotateToPlatformBackAnimation";
+    public string rotateToPlatformBackAnimation = RotateToPlatformBackState;
 
     /// <summary>State played while the arm is taken out for a merge.</summary>
-    public string idleAnimation = "Idle_";
+    public string idleAnimation = IdleState;
 
     /// <summary>State played after the arm was moved to another slot.</summary>
-    public string idle2Animation = "Idle2_";
+    public string idle2Animation = Idle2State;
 
     private bool isInSlot;
     private bool isProcessing;

@@ -25,7 +25,7 @@ public sealed class CollectorAndMove : Component
     public float moveSpeed = 2f;
 
     /// <summary>Boxes one truck of this line loads; the stored upgrade level replaces it at start.</summary>
-    public int maxTruckCapacity = 2;
+    public int maxTruckCapacity = TruckUpgradeButton.DefaultLevel;
 
     private readonly List<SceneObject> boxesInStorage = new();
     private readonly List<ArmController> waitingArms = new();

@@ -23,14 +23,17 @@ public sealed partial class PushObject : Component
     /// <summary>The cube template of each arm level (the level is the index).</summary>
     public List<SceneObject?> cubePrefabs = new();
 
+    /// <summary>The push object's animation states as its controller is built with them, the state fields' defaults.</summary>
+    public const string PushState = "Move_Push", BackState = "Move_Back", Back2State = "Move_Back2";
+
     /// <summary>Push state.</summary>
-    public string pushAnimationName = "Move_Push";
+    public string pushAnimationName = PushState;
 
     /// <summary>Return state after a hand-over.</summary>
-    public string backAnimationName = "Move_Back";
+    public string backAnimationName = BackState;
 
     /// <summary>Return state after a cancelled cycle.</summary>
-    public string backAnimationName2 = "Move_Back2";
+    public string backAnimationName2 = Back2State;
 
     private readonly WaitSeconds pollDelay = new(2f);
     private readonly WaitSeconds retryDelay = new(1f);

@@ -45,7 +45,7 @@ public static class BandsSceneSetup
         BuildBandRows(world, root);
 
         var pan = refs.camera.AddComponent<CameraMovementController>();
-        pan.leadlens = refs.camera.GetComponent<Camera>();
+        pan.leadlens = refs.mainCamera;
 
         var grid = BuildGrid(world, refs.hud, out var counter);
         BuildForeman(world, root);

@@ -19,6 +19,9 @@ public static class LoadingScene
     /// <summary>Build index of the loading scene.</summary>
     public const int BuildIndex = 0;
 
+    /// <summary>The game's name as the card shows it; the desktop window takes it as its title.</summary>
+    public const string Title = "Armworks";
+
     /// <summary>Pulses of the caption before the level loads.</summary>
     public const int PulseCount = 2;
 
@@ -46,7 +49,7 @@ public static class LoadingScene
         canvas.AddComponent<Canvas>();
         Stretch(canvas.AddComponent<UiRect>());
         var title = Rect(world, canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 80f));
-        AddLabel<Text>(title.Object, 56f, new Color(1f, 0.83f, 0.25f), "Armworks");
+        AddLabel<Text>(title.Object, 56f, new Color(1f, 0.83f, 0.25f), Title);
         var hint = Rect(world, canvas, "Loading Label", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(600f, 40f));
         AddLabel<Text>(hint.Object, 26f, new Color(0.85f, 0.88f, 0.95f), "Loading…");
         BuildCog(world, canvas);

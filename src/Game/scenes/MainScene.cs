@@ -26,15 +26,18 @@ public static class MainScene
     public static void Build(World world)
     {
         ExecutionOrders.Apply(world);
+        var level = world.CreateObject("Level");
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainTag;
+        var camera = cameraObject.AddComponent<Camera>();
         var refs = new SceneRefs
         {
-            level = world.CreateObject("Level"),
-            camera = world.CreateObject("Main Camera"),
+            level = level,
+            camera = cameraObject,
+            mainCamera = camera,
             hud = world.CreateObject("HUD"),
             templates = world.CreateTemplate("Templates"),
         };
-        refs.camera.Tag = Camera.MainTag;
-        var camera = refs.camera.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.MinimumAspect = 16f / 9f; // a 4:3 window sees the whole yard a 16:9 one does, not a cut of it
         refs.camera.Transform.Position = new Vector3(6f, 9f, -11f);

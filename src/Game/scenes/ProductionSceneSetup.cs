@@ -84,7 +84,7 @@ public static class ProductionSceneSetup
         var mergeB = world.CreateObject("Merge Point B", refs.camera);
         mergeB.Transform.Position = new Vector3(cameraPosition.X + MergePointHalfGap, MergePointHeight, MergePointZ);
         manager.mergePoints = new Transform?[] { mergeA.Transform, mergeB.Transform };
-        manager.leadlens = refs.camera.GetComponent<Camera>();
+        manager.leadlens = refs.mainCamera;
 
         manager.addArmButton = BuildButton(world, refs.hud, "Add Arm Button", "Add arm", new Vector2(-120f, 12f), new Color(0.2f, 0.6f, 0.25f),
             out manager.costText);
@@ -173,29 +173,29 @@ public static class ProductionSceneSetup
     /// "Idle2_" leads into the placement clip, whose end makes the arm ready.</summary>
     public static AnimatorController BuildArmController()
     {
-        var idle = new AnimationClip("Idle_", 1f, loop: true);
+        var idle = new AnimationClip(Production.ArmController.IdleState, 1f, loop: true);
         idle.AddTrack("Turret", TrackProperty.Rotation).Key(0f, Vector3.Zero);
-        var place = new AnimationClip("PreparePositionAnimation", PlaceClipLength);
+        var place = new AnimationClip(Production.ArmController.PreparePositionState, PlaceClipLength);
         place.AddTrack("Turret", TrackProperty.Rotation).Key(0f, new Vector3(0f, -90f, 0f)).Key(PlaceClipLength, Vector3.Zero);
         place.AddTrack("Turret/Boom", TrackProperty.Rotation).Key(0f, new Vector3(-35f, 0f, 0f)).Key(PlaceClipLength, Vector3.Zero);
         place.AddMark(1f, nameof(Production.ArmController.OnPreparePositionAnimationFinished));
-        var swing = new AnimationClip("RotateToPlatformAnimation", SwingClipLength);
+        var swing = new AnimationClip(Production.ArmController.RotateToPlatformState, SwingClipLength);
         swing.AddTrack("Turret", TrackProperty.Rotation).Key(0f, Vector3.Zero).Key(SwingClipLength, new Vector3(0f, 180f, 0f));
         swing.AddTrack("Turret/Boom", TrackProperty.Rotation).Key(0f, Vector3.Zero).Key(SwingClipLength / 2f, new Vector3(15f, 0f, 0f))
             .Key(SwingClipLength, Vector3.Zero);
         swing.AddMark(1f, nameof(Production.ArmController.OnRotateToPlatformAnimationFinished));
-        var back = new AnimationClip("RotateToPlatformBackAnimation", ReturnClipLength);
+        var back = new AnimationClip(Production.ArmController.RotateToPlatformBackState, ReturnClipLength);
         back.AddTrack("Turret", TrackProperty.Rotation).Key(0f, new Vector3(0f, 180f, 0f)).Key(ReturnClipLength, new Vector3(0f, 360f, 0f));
         back.AddMark(1f, nameof(Production.ArmController.OnRotateToPlatformBackAnimationFinished));
-        var idle2 = new AnimationClip("Idle2_", Idle2ClipLength);
+        var idle2 = new AnimationClip(Production.ArmController.Idle2State, Idle2ClipLength);
         idle2.AddTrack("Turret", TrackProperty.Rotation).Key(0f, Vector3.Zero).Key(Idle2ClipLength, new Vector3(0f, -90f, 0f));
 
         var controller = new AnimatorController();
-        controller.AddState("Idle_", idle);
-        controller.AddState("PreparePositionAnimation", place);
-        controller.AddState("RotateToPlatformAnimation", swing);
-        controller.AddState("RotateToPlatformBackAnimation", back);
-        controller.AddState("Idle2_", idle2, "PreparePositionAnimation");
+        controller.AddState(Production.ArmController.IdleState, idle);
+        controller.AddState(Production.ArmController.PreparePositionState, place);
+        controller.AddState(Production.ArmController.RotateToPlatformState, swing);
+        controller.AddState(Production.ArmController.RotateToPlatformBackState, back);
+        controller.AddState(Production.ArmController.Idle2State, idle2, Production.ArmController.PreparePositionState);
         return controller;
     }
 
@@ -204,15 +204,15 @@ public static class ProductionSceneSetup
     {
         var rest = new AnimationClip("Rest", 1f, loop: true);
         rest.AddTrack("Piston", TrackProperty.Position).Key(0f, PistonAt(PistonRestZ));
-        var push = new AnimationClip("Move_Push", PushClipLength);
+        var push = new AnimationClip(PushObject.PushState, PushClipLength);
         push.AddTrack("Piston", TrackProperty.Position).Key(0f, PistonAt(PistonRestZ)).Key(PushClipLength, PistonAt(PistonOutZ));
         push.AddMark(1f, nameof(PushObject.OnPushAnimationFinished));
-        var back = new AnimationClip("Move_Back", BackClipLength);
+        var back = new AnimationClip(PushObject.BackState, BackClipLength);
         back.AddTrack("Piston", TrackProperty.Position).Key(0f, PistonAt(PistonOutZ)).Key(BackClipLength, PistonAt(PistonRestZ));
         back.AddMark(1f, nameof(PushObject.OnBackAnimationFinished));
 
         // The cancelled return: the piston drops, shakes about its axis and only then slides home.
-        var back2 = new AnimationClip("Move_Back2", Back2ClipLength);
+        var back2 = new AnimationClip(PushObject.Back2State, Back2ClipLength);
         back2.AddTrack("Piston", TrackProperty.Position).Key(0f, PistonAt(PistonOutZ))
             .Key(0.3f, PistonAt(PistonOutZ) - new Vector3(0f, 0.4f, 0f)).Key(Back2ClipLength, PistonAt(PistonRestZ));
         back2.AddTrack("Piston", TrackProperty.Rotation).Key(0f, Vector3.Zero).Key(0.2f, new Vector3(0f, 0f, 25f)).Key(0.4f, new Vector3(0f, 0f, -25f))
@@ -221,9 +221,9 @@ public static class ProductionSceneSetup
 
         var controller = new AnimatorController();
         controller.AddState("Rest", rest);
-        controller.AddState("Move_Push", push);
-        controller.AddState("Move_Back", back);
-        controller.AddState("Move_Back2", back2);
+        controller.AddState(PushObject.PushState, push);
+        controller.AddState(PushObject.BackState, back);
+        controller.AddState(PushObject.Back2State, back2);
         return controller;
     }
 

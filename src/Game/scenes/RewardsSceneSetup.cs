@@ -14,7 +14,7 @@ namespace Armworks.Game.Scenes;
 public static class RewardsSceneSetup
 {
     /// <summary>The stored integer the gate watches; the slot button keeps its score there.</summary>
-    public const string ScoreKey = "coins";
+    public const string ScoreKey = KeyValueCheckerEvent.DefaultKey;
 
     /// <summary>Score a reward claim costs, and the score the gate asks for.</summary>
     public const int ClaimPrice = 100;

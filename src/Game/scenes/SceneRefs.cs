@@ -1,4 +1,5 @@
 using Armworks.Engine.Core;
+using Armworks.Engine.Rendering;
 
 namespace Armworks.Game.Scenes;
 
@@ -10,6 +11,9 @@ public sealed class SceneRefs
 
     /// <summary>The main camera's object (tag "Leadlens").</summary>
     public required SceneObject camera;
+
+    /// <summary>The main camera on <see cref="camera"/>.</summary>
+    public required Camera mainCamera;
 
     /// <summary>The level's HUD: a screen-overlay canvas that lives with the level.</summary>
     public required SceneObject hud;

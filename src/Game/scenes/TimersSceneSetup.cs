@@ -110,8 +110,8 @@ public static class TimersSceneSetup
         var panel = Panel(world, hud, "Reward Timer Panel", TopRight, new Vector2(-HudLayout.Margin, -HudLayout.RewardTimerTop),
             new Vector2(ColumnWidth, HudLayout.TimerHeight), PanelColor);
         Label(world, panel, "Title", new Vector2(0f, -4f), new Vector2(ColumnWidth, 28f), 20f, TitleColor).Value = "Reward timer";
-        var status = ButtonIn(world, panel, "Status Button", "--:--", new Vector2(-65f, -34f), new Vector2(150f, 48f), StatusColor, 30f);
-        var time = status.Object.GetComponentInChildren<RichText>()!;
+        var status = ButtonIn(world, panel, "Status Button", "--:--", new Vector2(-65f, -34f), new Vector2(150f, 48f), StatusColor, 30f,
+            out var time);
         time.Color = TimeColor;
         var start = ButtonIn(world, panel, "Start Button", "Start", new Vector2(80f, -38f), new Vector2(120f, 40f), StartColor);
 

@@ -173,8 +173,8 @@ public static class TransportSceneSetup
     public static AnimatorController BuildDoorController()
     {
         var closed = new AnimationClip("Closed", 0.1f);
-        var open = new AnimationClip("OpenDoor", DoorClipLength);
-        var close = new AnimationClip("CloseDoor", DoorClipLength);
+        var open = new AnimationClip(TruckController.OpenDoorState, DoorClipLength);
+        var close = new AnimationClip(TruckController.CloseDoorState, DoorClipLength);
         foreach (var (path, sign) in new[] { ("Door left", -1f), ("Door right", 1f) })
         {
             closed.AddTrack(path, TrackProperty.Rotation).Key(0f, Vector3.Zero);
@@ -186,8 +186,8 @@ public static class TransportSceneSetup
         close.AddMark(1f, nameof(TruckController.OnCloseDoorAnimationFinished));
         var controller = new AnimatorController();
         controller.AddState("Closed", closed);
-        controller.AddState("OpenDoor", open);
-        controller.AddState("CloseDoor", close);
+        controller.AddState(TruckController.OpenDoorState, open);
+        controller.AddState(TruckController.CloseDoorState, close);
         return controller;
     }
 

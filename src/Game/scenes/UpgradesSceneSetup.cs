@@ -56,7 +56,7 @@ public static class UpgradesSceneSetup
         canvas.SortingOrder = -10;
         canvas.MinimumWidth = HudLayout.MinimumWidth; // shrinks with the HUD
         Stretch(canvasObj.AddComponent<UiRect>());
-        var camera = refs.camera.GetComponent<Camera>();
+        var camera = refs.mainCamera;
         var hudCover = new ScreenCover();
         AddBackings(hudCover, refs.hud);
 
@@ -116,7 +116,7 @@ public static class UpgradesSceneSetup
         }
     }
 
-    private static WorldAnchoredUi BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera? camera, WorldText worldText,
+    private static WorldAnchoredUi BuildButton(World world, SceneObject canvas, int slot, Transform anchor, Camera camera, WorldText worldText,
         ScreenCover hudCover)
     {
         var obj = Rect(world, canvas, "Truck Upgrade Button " + slot, BottomLeft, Centre, new Vector2(-10000f, -10000f), ButtonSize).Object;

@@ -28,11 +28,14 @@ public sealed class TruckController : Component
     /// <summary>Seconds a box flies from the collector into the truck.</summary>
     public float boxMoveToTruckDuration = 1f;
 
+    /// <summary>The door animation states as the truck's controller is built with them, the state fields' defaults.</summary>
+    public const string OpenDoorState = "OpenDoor", CloseDoorState = "CloseDoor";
+
     /// <summary>Animation state played when the truck has backed into its bay.</summary>
-    public string openDoorAnimation = "OpenDoor";
+    public string openDoorAnimation = OpenDoorState;
 
     /// <summary>Animation state played a moment (0.5 seconds) after the truck is full.</summary>
-    public string closeDoorAnimation = "CloseDoor";
+    public string closeDoorAnimation = CloseDoorState;
 
     /// <summary>Not read: the exit run uses the route manager's distance.</summary>
     public float exitDistance = 50f;
@@ -60,8 +63,6 @@ public sealed class TruckController : Component
     public IReadOnlyList<SceneObject> BoxesInTruck => boxesInTruck;
 
     public CollectorAndMove? Collector => collector;
-
-    public TruckBarController? BarController => barController;
 
     protected override void OnStart()
     {

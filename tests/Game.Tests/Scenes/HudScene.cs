@@ -2,6 +2,7 @@ using System.Numerics;
 using Armworks.Engine.Core;
 using Armworks.Engine.Diagnostics;
 using Armworks.Engine.Persistence;
+using Armworks.Engine.Platform;
 using Armworks.Engine.Testing;
 using Armworks.Engine.UI;
 using Armworks.Game.Scenes;
@@ -20,7 +21,7 @@ internal static class HudScene
     }
 
     // A headless world on an engine screen of this size, its log kept in the sink, the level not loaded yet.
-    public static HeadlessRunner Create(MemoryLogSink sink, PreferenceStore? prefs = null, int width = 1280, int height = 720)
+    public static HeadlessRunner Create(MemoryLogSink sink, PreferenceStore? prefs = null, int width = Screen.DefaultWindowWidth, int height = Screen.DefaultWindowHeight)
     {
         var runner = HeadlessRunner.Create(new WorldOptions { Log = new Log(sink), Prefs = prefs });
         runner.World.Screen.Width = width;
